@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quorvel.Engine.Input;
+
+/// <summary>One scripted input event at a frame.</summary>
+public sealed record ScriptEvent(int Frame, string Verb, string? Arg = null, Vector2 Point = default);
+
+/// <summary>
+/// Scripted input. Text format, one event a line, '#' starts a comment:
+/// <code>
+/// 30 press space        # key down (space, escape, f11)
+/// 75 release space
+/// 90 pointer-down 640 600
+/// 95 pointer-up 640 600
+/// 120 click NextButton  # press and release on the named interface object
+/// </code>
+/// Frames are 1-based frame numbers of the run.
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private readonly List<ScriptEvent> _events;
+    private int _next;
+
+    public InputScript(IEnumerable<ScriptEvent> events) =>
+        _events = events.OrderBy(e => e.Frame).ToList(); // stable: same-frame events keep their order
+
+    public IReadOnlyList<ScriptEvent> Events => _events;
+
+    public static InputScript Parse(string text, string source = "script")
+    {
+        var events = new List<ScriptEvent>();
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw;
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            string Fail(string why) => throw new FormatException($"{source}:{lineNo}: {why} in '{raw.Trim()}'");
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                Fail("the first word must be a frame number of 1 or more");
+            if (parts.Length < 2) Fail("a verb must follow the frame");
+            var verb = parts[1].ToLowerInvariant();
+            switch (verb)
+            {
+                case "press" or "release":
+                    if (parts.Length != 3 || ParseKey(parts[2]) is null) Fail("press/release take one key: space, escape or f11");
+                    events.Add(new ScriptEvent(frame, verb, parts[2].ToLowerInvariant()));
+                    break;
+                case "pointer-down" or "pointer-up" or "pointer-move":
+                    if (parts.Length != 4
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        Fail($"{verb} takes two numbers, x and y in window pixels");
+                    else events.Add(new ScriptEvent(frame, verb, null, new Vector2(x, y)));
+                    break;
+                case "click":
+                    if (parts.Length != 3) Fail("click takes one object name");
+                    events.Add(new ScriptEvent(frame, verb, parts[2]));
+                    break;
+                default:
+                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click)");
+                    break;
+            }
+        }
+        return new InputScript(events);
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>The script as text in its own format.</summary>
+    public string Format() => string.Join("\n", _events.Select(e => e.Verb switch
+    {
+        "click" or "press" or "release" => $"{e.Frame} {e.Verb} {e.Arg}",
+        _ => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} {e.Verb} {e.Point.X} {e.Point.Y}"),
+    })) + "\n";
+
+    internal static Key? ParseKey(string s) => s.ToLowerInvariant() switch
+    {
+        "space" => Key.Space,
+        "escape" or "esc" => Key.Escape,
+        "f11" => Key.F11,
+        _ => null,
+    };
+
+    public void Sample(InputState state, int frame)
+    {
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var e = _events[_next++];
+            if (e.Frame < frame) continue; // a frame already passed cannot be replayed
+            switch (e.Verb)
+            {
+                case "press": state.PressKey(ParseKey(e.Arg!)!.Value); break;
+                case "release": state.ReleaseKey(ParseKey(e.Arg!)!.Value); break;
+                case "pointer-down": state.PressPointer(e.Point); break;
+                case "pointer-up": state.ReleasePointer(e.Point); break;
+                case "pointer-move": state.PointerPosition = e.Point; break;
+                case "click": state.ScriptedClicks.Add(e.Arg!); break;
+            }
+        }
+    }
+
+    /// <summary>The last frame that carries an event (0 when empty).</summary>
+    public int LastFrame => _events.Count == 0 ? 0 : _events[^1].Frame;
+}

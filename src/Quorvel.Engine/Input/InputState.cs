@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Quorvel.Engine.Input;
+
+/// <summary>Keys the game listens to.</summary>
+public enum Key { Space, Escape, F11 }
+
+/// <summary>What the player did this frame: pointer, keys and scripted clicks on named interface objects.</summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[3];
+    private readonly bool[] _down = new bool[3];
+    private readonly bool[] _up = new bool[3];
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Names of interface objects clicked by a script this frame.</summary>
+    public List<string> ScriptedClicks { get; } = new();
+
+    public bool GetKey(Key k) => _held[(int)k];
+    public bool GetKeyDown(Key k) => _down[(int)k];
+    public bool GetKeyUp(Key k) => _up[(int)k];
+
+    /// <summary>Clears this frame's edges; held state carries over.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_down); Array.Clear(_up);
+        PointerPressed = PointerReleased = false;
+        ScriptedClicks.Clear();
+    }
+
+    public void PressKey(Key k) { if (!_held[(int)k]) { _held[(int)k] = true; _down[(int)k] = true; } }
+    public void ReleaseKey(Key k) { if (_held[(int)k]) { _held[(int)k] = false; _up[(int)k] = true; } }
+
+    public void PressPointer(Vector2 at) { PointerPosition = at; if (!PointerHeld) { PointerHeld = true; PointerPressed = true; } }
+    public void ReleasePointer(Vector2 at) { PointerPosition = at; if (PointerHeld) { PointerHeld = false; PointerReleased = true; } }
+}
+
+/// <summary>Fills the input state at the start of each frame (the desktop devices, or a script).</summary>
+public interface IInputSource
+{
+    void Sample(InputState state, int frame);
+}

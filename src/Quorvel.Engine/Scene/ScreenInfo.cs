@@ -1,0 +1,22 @@
+namespace Quorvel.Engine.Scene;
+
+/// <summary>The window's size in pixels; a square counts as portrait.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    public bool IsPortrait => Height >= Width;
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
+
+    /// <summary>Raised after the size changes.</summary>
+    public event Action<ScreenInfo>? Resized;
+
+    public void Resize(int width, int height)
+    {
+        width = Math.Max(1, width); height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Width = width; Height = height;
+        Resized?.Invoke(this);
+    }
+}
