@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quorvel.Engine.Host;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scene;
+using SceneT = Quorvel.Engine.Scene.Scene;
+
+namespace Quorvel.Engine.Tests.Host;
+
+public class HeadlessHostTests
+{
+    /// <summary>Moves while space is held and jitters from the scene's random source.</summary>
+    private sealed class Mover : Component
+    {
+        protected internal override void Update()
+        {
+            if (Scene.Input.GetKeyDown(Key.Space)) Scene.Trace.Event("down");
+            if (Scene.Input.GetKey(Key.Space)) Transform.LocalPosition += new Vector3(Time.DeltaTime, Scene.Random.Range(-0.01f, 0.01f), 0);
+            foreach (var name in Scene.Input.ScriptedClicks) Scene.Trace.Event("click", ("target", name));
+        }
+    }
+
+    private static List<string> Run(string script)
+    {
+        var scene = new SceneT(s => s.CreateObject("m").AddComponent<Mover>(), seed: 7);
+        var m = scene.Find("m")!;
+        scene.Trace.Lines = new List<string>();
+        scene.Trace.AddState(() => new (string, object?)[] { ("x", m.Transform.Position.X), ("y", m.Transform.Position.Y) });
+        new HeadlessHost(scene, InputScript.Parse(script)).RunFrames(40);
+        return scene.Trace.Lines;
+    }
+
+    [Fact]
+    public void SameScript_GivesTheSameTrace_ADifferentScriptDoesNot()
+    {
+        const string script = "5 press space\n20 release space\n25 click NextButton\n";
+        var a = Run(script);
+        var b = Run(script);
+        Assert.Equal(40, a.Count);
+        Assert.Equal(a, b);
+        Assert.Contains("\"name\":\"down\"", a[4]);
+        Assert.Contains("\"target\":\"NextButton\"", a[24]);
+        Assert.NotEqual(a, Run("6 press space\n20 release space\n"));
+    }
+
+    [Theory]
+    [InlineData("x press space", "frame number")]
+    [InlineData("0 press space", "frame number")]
+    [InlineData("3", "verb")]
+    [InlineData("3 jump", "unknown verb")]
+    [InlineData("3 press enter", "space, escape or f11")]
+    [InlineData("3 pointer-down 10", "two numbers")]
+    [InlineData("3 click", "object name")]
+    public void BadScriptLines_AreRefusedWithTheLineAndReason(string line, string reason)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse("# header\n" + line, "my.txt"));
+        Assert.Contains("my.txt:2", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void Script_FormatsBackToItself()
+    {
+        var text = "1 press space\n2 release space\n3 pointer-down 10.5 20\n4 click Go\n";
+        Assert.Equal(text, InputScript.Parse(text).Format());
+    }
+}
