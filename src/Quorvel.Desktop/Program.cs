@@ -2,9 +2,5 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Quorvel");
-        return 0;
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, Launcher.Run);
 }

@@ -1,0 +1,91 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Quorvel.Desktop;
+
+/// <summary>Parses the program's command line into <see cref="LaunchOptions"/>.</summary>
+public static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the progress store (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel)" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var portrait = new Option<bool>("--portrait") { Description = "Portrait window (720 x 1280 by default)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio device; fixed 1/60 s frames" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var input = new Option<string?>("--input") { Description = "Scripted input file (see README)" };
+        var trace = new Option<string?>("--trace") { Description = "Write a JSON-lines trace of every frame to this file" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1UL };
+        var play = new Option<string?>("--play") { Description = "Start classic LEVEL:JUMP directly, e.g. 1:1" };
+        var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (benchmarks)" };
+
+        width.Validators.Add(r => Positive(r, "--width", 200, 8192));
+        height.Validators.Add(r => Positive(r, "--height", 200, 8192));
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more"); });
+        play.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParsePlay(v) is null) r.AddError($"--play takes LEVEL:JUMP with level 0-8 and jump 1-10, not '{v}'"); });
+        input.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && !File.Exists(v)) r.AddError($"--input: no such file '{v}'"); });
+
+        var root = new RootCommand("Quorvel: a stick-figure flip game")
+        {
+            dataDir, width, height, portrait, fullscreen, headless, frames, input, trace, screenshot, seed, play, noVsync,
+        };
+        root.SetAction(pr =>
+        {
+            var portraitOn = pr.GetValue(portrait);
+            var w = pr.GetValue(width); var h = pr.GetValue(height);
+            var sizeGiven = pr.GetResult(width) is { Implicit: false } || pr.GetResult(height) is { Implicit: false };
+            if (portraitOn && !sizeGiven) (w, h) = (720, 1280);
+            return run(new LaunchOptions
+            {
+                DataDir = pr.GetValue(dataDir),
+                Width = w,
+                Height = h,
+                Portrait = portraitOn,
+                Fullscreen = pr.GetValue(fullscreen),
+                Headless = pr.GetValue(headless),
+                Frames = pr.GetValue(frames),
+                InputFile = pr.GetValue(input),
+                TraceFile = pr.GetValue(trace),
+                ScreenshotFile = pr.GetValue(screenshot),
+                Seed = pr.GetValue(seed),
+                Play = pr.GetValue(play) is { } p ? ParsePlay(p) : null,
+                NoVsync = pr.GetValue(noVsync),
+            });
+        });
+        return root;
+    }
+
+    private static void Positive(OptionResult r, string name, int min, int max)
+    {
+        var v = r.GetValueOrDefault<int>();
+        if (v < min || v > max) r.AddError($"{name} must be between {min} and {max}, not {v}");
+    }
+
+    /// <summary>"3:7" to (3, 7); null when it is not a level 0-8 and a jump 1-10.</summary>
+    public static (int Level, int Jump)? ParsePlay(string text)
+    {
+        var parts = text.Split(':');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var jump)
+            || level is < 0 or > 8 || jump is < 1 or > 10)
+            return null;
+        return (level, jump);
+    }
+
+    /// <summary>Parses and runs; bad values print a clear error and give exit code 2.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var root = Build(run);
+        var result = root.Parse(args);
+        var config = new InvocationConfiguration();
+        if (output is not null) config.Output = output;
+        if (error is not null) config.Error = error;
+        var code = result.Invoke(config);
+        return result.Errors.Count > 0 ? 2 : code;
+    }
+}
