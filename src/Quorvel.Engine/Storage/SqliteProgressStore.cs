@@ -215,7 +215,7 @@ public sealed class SqliteProgressStore : IProgressStore
 
     private static bool IsUnusableFile(Exception ex, out string reason)
     {
-        reason = ex.Message;
+        reason = ex.Message.TrimEnd('.');
         return ex is UnusableStoreException
             || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
     }
