@@ -273,8 +273,8 @@ public sealed class SqliteProgressStore : IProgressStore
             var isNull = reader.IsDBNull(2);
             switch ((StoreValueKind)reader.GetInt64(1))
             {
-                case StoreValueKind.Int when !isNull:
-                    values[key] = StoreValue.Of(checked((int)reader.GetInt64(2)));
+                case StoreValueKind.Int when !isNull && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
+                    values[key] = StoreValue.Of((int)reader.GetInt64(2));
                     break;
                 case StoreValueKind.Float:
                     // SQLite keeps NaN as NULL.
