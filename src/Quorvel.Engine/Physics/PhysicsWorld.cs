@@ -216,7 +216,7 @@ public sealed class PhysicsWorld : ISceneSystem
         SyncTransforms();
         _lastStep = h;
         foreach (var rb in _bodies) rb.PreStep(h);
-        foreach (var j in _joints) j.PreStep();
+        foreach (var j in _joints) j.PreStep(h);
         _iterations.VelocityIterations = VelocityIterations;
         _iterations.PositionIterations = PositionIterations;
         Native.Step(h, ref _iterations);

@@ -355,3 +355,36 @@ internal sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vec
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class DeterminismTests
+{
+    private static float[] Run()
+    {
+        var s = PhysicsFixture.NewScene();
+        PhysicsFixture.Ground(s);
+        Rigidbody? prev = null;
+        var parts = new List<SceneObject>();
+        for (var i = 0; i < 8; i++)
+        {
+            var o = PhysicsFixture.Box(s, "P" + i, new Vector3(i * 0.3f, 2 + i * 0.05f, 0), new Vector2(0.3f, 0.08f), dynamic: true);
+            if (prev is not null)
+                o.AddComponent(new DrivenJoint { ConnectedBody = prev, Anchor = new Vector2(-0.15f, 0), Drive = new JointDrive(50, 1, 30), TargetAngle = 20 * i });
+            prev = o.GetComponent<Rigidbody>();
+            parts.Add(o);
+        }
+        PhysicsFixture.RunSeconds(s, 2);
+        parts[3].SetActive(false); // a hidden part and its return take part too
+        PhysicsFixture.RunSeconds(s, 0.5f);
+        parts[3].SetActive(true);
+        PhysicsFixture.RunSeconds(s, 1);
+        return parts.SelectMany(p => new[] { p.Transform.Position.X, p.Transform.Position.Y, p.Transform.EulerAngles.Z }).ToArray();
+    }
+
+    [Fact]
+    public void SameInputs_GiveBitIdenticalResults()
+    {
+        var a = Run();
+        var b = Run();
+        Assert.Equal(a.Select(BitConverter.SingleToInt32Bits), b.Select(BitConverter.SingleToInt32Bits));
+    }
+}
