@@ -2,5 +2,12 @@ namespace Quorvel.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "physics": PhysicsBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench physics"); return 2;
+        }
+    }
 }

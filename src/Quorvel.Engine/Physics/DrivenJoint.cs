@@ -169,11 +169,11 @@ public sealed class DrivenJoint : Component
 
     internal bool Involves(Rigidbody rb) => rb == _connected || rb == _builtBody || rb == _builtConnected || rb.SceneObject == SceneObject;
 
-    /// <summary>The world removed the native joints together with a body.</summary>
-    internal void NativeRemoved()
+    /// <summary>The world removes a body with the joints attached to it: forget those.</summary>
+    internal void NativeRemoved(Body removed)
     {
-        _weld = null;
-        _hinge = null;
+        if (_weld is not null && (_weld.BodyA == removed || _weld.BodyB == removed)) _weld = null;
+        if (_hinge is not null && (_hinge.BodyA == removed || _hinge.BodyB == removed)) _hinge = null;
     }
 
     internal void DestroyNative()

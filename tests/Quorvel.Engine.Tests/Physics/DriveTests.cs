@@ -184,3 +184,46 @@ public class DriveTests
         Assert.True(weak.Joint.DriveTorque <= 1.05f);
     }
 }
+
+public class TurnTests
+{
+    [Fact]
+    public void TurningTheFigureRound_MirrorsBodiesShapesAndJoints()
+    {
+        var s = PhysicsFixture.NewScene();
+        var w = s.World();
+        w.Gravity = Vector2.Zero;
+        var root = s.CreateObject("Figure");
+        var upper = s.CreateObject("Upper", root);
+        upper.AddComponent(new Rigidbody { IsKinematic = true });
+        upper.AddComponent(new BoxCollider { Size = new Vector2(0.1f, 0.4f) });
+        var lower = s.CreateObject("Lower", root);
+        lower.Transform.LocalPosition = new Vector3(0.3f, -0.4f, 0);
+        lower.AddComponent(new Rigidbody { Mass = 1 });
+        // A foot sticking out forward, off centre, so a mirror shows.
+        lower.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.4f), Offset = new Vector2(-0.1f, 0) });
+        var joint = lower.AddComponent(new DrivenJoint
+        {
+            ConnectedBody = upper.GetComponent<Rigidbody>(), Anchor = new Vector2(-0.3f, 0.2f),
+            Drive = new JointDrive(1600, 100, 200000), TargetAngle = 30,
+        });
+        PhysicsFixture.RunSeconds(s, 0.5f);
+        Assert.Equal(30f, joint.CurrentAngle, 0.5f);
+        var toeRight = lower.Transform.TransformPoint(new Vector3(-0.34f, -0.19f, 0));
+        Assert.Equal("Lower", w.OverlapPoint(toeRight).Single().Name);
+
+        root.Transform.EulerAngles = new Vector3(0, 180, 0); // turned round about the figure's origin
+        PhysicsFixture.RunSeconds(s, 0.5f);
+
+        Assert.Equal(30f, joint.CurrentAngle, 0.5f); // the pose holds in the figure's own frame
+        Assert.Equal(30f, lower.Transform.LocalEulerAngles.Z, 0.5f);
+        var toeLeft = lower.Transform.TransformPoint(new Vector3(-0.34f, -0.19f, 0));
+        Assert.Equal(-toeRight.X, toeLeft.X, 0.01f);
+        Assert.Equal(toeRight.Y, toeLeft.Y, 0.01f);
+        Assert.Equal("Lower", w.OverlapPoint(toeLeft).Single().Name); // the shape turned with it
+        Assert.Empty(w.OverlapPoint(toeRight));
+        var knee = upper.Transform.TransformPoint(new Vector3(0, -0.2f, 0));
+        var kneeOnLower = lower.Transform.TransformPoint(new Vector3(-0.3f, 0.2f, 0));
+        Assert.True(Vector3.Distance(knee, kneeOnLower) < 0.005f);
+    }
+}

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using static Quorvel.Engine.Tests.Physics.PhysicsFixture;
+using static Quorvel.Engine.Physics.PhysicsWorld;
 
 namespace Quorvel.Engine.Tests.Physics;
 
@@ -146,7 +147,7 @@ public class WorldTests
         s.Ground(layer: 2);
         var trigger = s.Box("Trigger", new Vector3(0, 3, 0), new Vector2(1, 1), dynamic: false, layer: 2);
         trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
-        s.Box("Masked", new Vector3(0, 1.5f, 0), new Vector2(1, 0.2f), dynamic: false, layer: 7);
+        var masked = s.Box("Masked", new Vector3(0, 1.5f, 0), new Vector2(1, 0.2f), dynamic: false, layer: 7);
         var slope = s.CreateObject("Slope");
         slope.Layer = 2;
         slope.Transform.Position = new Vector3(5, 0, 0);
@@ -162,6 +163,9 @@ public class WorldTests
         Assert.True(w.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), 100, (1 << 2) | (1 << 7), out hit));
         Assert.Equal("Masked", hit.Collider.Name);
         Assert.False(w.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), 4.5f, 1 << 2, out _)); // too short
+        masked.Transform.Position = new Vector3(0, 0.5f, 0); // a static collider moved by code follows
+        Assert.True(w.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), 100, AllLayers, out hit));
+        Assert.Equal(4.4f, hit.Distance, 1e-3f);
 
         // The slope's normal tilts by its angle: what the foot alignment reads.
         Assert.True(w.Raycast(new Vector3(5, 3, 0), new Vector3(0, -1, 0), 100, 1 << 2, out hit));
@@ -329,6 +333,13 @@ public class WorldTests
         Assert.True(poly.PartCount >= 2);
         Assert.Single(w.OverlapPoint(new Vector3(0.5f, 1.5f, 0)));
         Assert.Empty(w.OverlapPoint(new Vector3(1.5f, 1.5f, 0)));
+        // A convex outline with more corners than one shape may hold is split too.
+        var disc = s.CreateObject("Disc");
+        disc.Transform.Position = new Vector3(-10, 0, 0);
+        var round = disc.AddComponent(new PolygonCollider { Points = Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 6), MathF.Sin(i * MathF.PI / 6))).ToArray() });
+        Assert.True(round.PartCount >= 2);
+        Assert.Single(w.OverlapPoint(new Vector3(-10, 0, 0)));
+        Assert.Single(w.OverlapPoint(new Vector3(-10.95f, 0, 0)));
         // Capsule: tips at +-1 along y, nothing beside the caps' corners.
         var cap = s.CreateObject("Cap");
         cap.Transform.Position = new Vector3(10, 0, 0);
