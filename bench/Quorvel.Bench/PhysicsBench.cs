@@ -58,7 +58,6 @@ public static class PhysicsBench
             output.WriteLine($"  {cases[k].name,-58} median {m,8:F2} us/step   x{m / floor:F2} of bare");
         }
         output.WriteLine($"  pooled / bridge: x{Median(samples[2]) / Median(samples[1]):F2}   (bodies in world: bridge {bridge.World.BodyCount}, pooled {pooled.World.BodyCount})");
-        output.WriteLine($"  bridge chain tip after the run: y = {bridge.Tip.Transform.Position.Y:F3} m; bare tip y = {bare.Tip.Position.Y:F3} m");
     }
 
     private static double Median(List<double> xs)
@@ -72,7 +71,6 @@ public static class PhysicsBench
     {
         public readonly Scene Scene = new();
         public readonly PhysicsWorld World;
-        public readonly SceneObject Tip;
         private readonly List<DrivenJoint> _joints = new();
         private long _step;
 
@@ -82,7 +80,7 @@ public static class PhysicsBench
             var ground = Scene.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector2(40, 1) });
-            Tip = Build(Vector3.Zero);
+            Build(Vector3.Zero);
             for (var i = 0; i < pooled; i++) Build(new Vector3(0, 0, 0)).Parent!.SetActive(false);
         }
 
@@ -120,13 +118,12 @@ public static class PhysicsBench
         private readonly World _world = new(new AVec2(0, -9.81f));
         private readonly List<WeldJoint> _welds = new();
         private long _step;
-        public readonly Body Tip;
 
         public BareChain(int pooledDisabled)
         {
             var ground = _world.CreateBody(new AVec2(0, -0.5f), 0, BodyType.Static);
             ground.CreateRectangle(40, 1, 1, AVec2.Zero);
-            Tip = Build();
+            Build();
             for (var i = 0; i < pooledDisabled; i++)
             {
                 Build();

@@ -346,6 +346,8 @@ public class WorldTests
         cap.AddComponent(new CapsuleCollider { Radius = 0.25f, Length = 2 });
         Assert.Single(w.OverlapPoint(new Vector3(10, 0.98f, 0)));
         Assert.Empty(w.OverlapPoint(new Vector3(10.24f, 0.98f, 0)));
+        Assert.Equal("Cap", w.OverlapCircle(new Vector3(10.4f, 0, 0), 0.2f).Single().Name);
+        Assert.Empty(w.OverlapCircle(new Vector3(10.4f, 0, 0), 0.1f));
         // Edge chain: ray hits the segment.
         var edge = s.CreateObject("Edge");
         edge.AddComponent(new EdgeCollider { Points = [new(20, 0), new(22, 1), new(24, 0)] });
