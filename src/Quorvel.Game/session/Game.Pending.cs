@@ -4,6 +4,4 @@ namespace Quorvel.Session;
 public sealed partial class Game
 {
     private bool JumperIsCrashing => false;
-
-    private void SetScoreTitles(string title, string best) { }
 }

@@ -32,7 +32,7 @@ public sealed partial class Game
 
         playerchar = Store.HasKey(ProgressKeys.PlayerChar) ? Store.GetInt(ProgressKeys.PlayerChar, 0) : 0;
 
-        if (healthBarP is not null) healthbarPscale = healthBarP.Transform.LocalScale;
+        if (healthBarP is not null) healthbarPscale = healthBarP.SceneObject.Transform.LocalScale;
 
         RestoreVolumes();
 

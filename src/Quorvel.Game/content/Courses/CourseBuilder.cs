@@ -291,7 +291,7 @@ public static class CourseBuilder
         var obj = scene.CreateObject("Beam", parent);
         // Just behind the play plane: it is light on the course, not part of it.
         obj.Transform.LocalPosition = new Vector3(b.Position, 0.5f);
-        CourseVisuals.Box(obj, new Vector2(b.Width, b.Length), b.Color, new Vector2(0, b.Length / 2));
+        CourseVisuals.Box(obj, new Vector2(b.Width, b.Length), b.Color, new Vector2(0, b.Length / 2)).Depth = 0.05f;
         obj.AddComponent<BeamScript>().RotateSpeed = b.RotateSeconds;
         return obj;
     }
