@@ -81,7 +81,7 @@ public sealed class CourseReaderTests
         var jump = Assert.Single(course.Jumps);
         Assert.Equal((1, new System.Numerics.Vector2(60, 0)), (jump.Number, jump.At));
         var board = Assert.IsType<SpringboardPiece>(jump.Pieces[0]);
-        Assert.Equal(("board", 2.4f, true), (board.Id, board.Length, board.FreeEndRight));
+        Assert.Equal(("board", 2.6f, 4f, true), (board.Id, board.Length, board.Angle, board.FreeEndRight));
         Assert.Equal(new FollowDefinition("board", 1), jump.Pieces[1].Follows);
         var ball = Assert.IsType<MovablePiece>(Assert.Single(jump.Props));
         Assert.Equal((MovableShape.Circle, 0.8f), (ball.Shape, ball.Size.X));
