@@ -86,24 +86,24 @@ public sealed class CourseSceneTests
         _game.SetUpGame(1);
         var spawns = _game.Spawns;
 
-        Assert.False(_game.SetUpGame(5));
+        Assert.False(_game.SetUpGame(9));
 
         Assert.Same(spawns, _game.Spawns);
         Assert.Equal(10, _game.jumpcount);
-        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level 5") && e.Message.Contains("Level5Spawn"));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level 9") && e.Message.Contains("Level9Spawn"));
     }
 
     [Fact]
     public void A_course_with_fewer_finish_zones_than_jumps_is_refused()
     {
         var spawn = _scene.CreateObject("Spawns");
-        spawn.Tag = "Level7Spawn";
+        spawn.Tag = "Level9Spawn";
         var finish = _scene.CreateObject("Finishes");
-        finish.Tag = "Level7Finish";
+        finish.Tag = "Level9Finish";
         for (var i = 0; i < 2; i++) _scene.CreateObject("Spawn", spawn).AddComponent<SpawnTag>();
         _scene.CreateObject("Finish", finish).AddComponent<FinishTrigger>();
 
-        Assert.False(_game.SetUpGame(7));
+        Assert.False(_game.SetUpGame(9));
         Assert.Contains(_log.Entries, e => e.Message.Contains("2 jumps but only 1 finish zones"));
     }
 

@@ -24,8 +24,8 @@ public sealed class GameSceneTests
         Assert.Same(audio.Mixer, game.mixer);
         Assert.Equal(1, store.GetInt("L1J1"));
         Assert.NotNull(scene.FindWithTag(GameScene.MainCameraTag)!.Parent);
-        Assert.True(game.HasCourse(0) && game.HasCourse(1));
-        Assert.False(game.HasCourse(2));
+        Assert.True(Enumerable.Range(0, 9).All(game.HasCourse));
+        Assert.False(game.HasCourse(9));
     }
 
     [Fact]
