@@ -26,7 +26,7 @@ public static class ImpactEffects
             EndColor = Color.FromHex("#5A0A0E00"),
             Lifetime = 0.9f,
             LifetimeJitter = 0.3f,
-            Gravity = 9.81f,
+            Gravity = 1f,
             SpreadAngle = 160f,
         });
         return o;
