@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text;
+using Quorvel.Content;
+
+namespace Quorvel.CourseBot;
+
+/// <summary>Writes the table of the bot's best score per jump against the jump's star thresholds.</summary>
+public static class DifficultyTable
+{
+    public static string Build(IReadOnlyDictionary<int, CourseDefinition> courses, IReadOnlyDictionary<(int, int), ReplayFile> replays,
+        Func<int, int, int[]?> thresholds)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var s = new StringBuilder();
+        s.Append("# Difficulty of the courses\n\n");
+        s.Append("The course bot's best landing in the finish zone for every jump (points before the multiplier),\n");
+        s.Append("against the jump's star thresholds. Written by `tools/Quorvel.CourseBot` from the stored\n");
+        s.Append("replays in `assets/replays/`; the replay test checks that each still lands with its score.\n");
+        s.Append("Stars: the stars that score earns. Search: trials and seconds the bot spent on the jump.\n\n");
+        foreach (var (level, course) in courses)
+        {
+            s.Append(inv, $"## Level {level}: {course.Name}\n\n");
+            s.Append("| jump | best score | 1 star | 2 stars | 3 stars | stars | settings | search |\n");
+            s.Append("|---:|---:|---:|---:|---:|:---|:---|:---|\n");
+            var sum = 0; var stars = 0; var found = 0;
+            foreach (var jump in course.Jumps)
+            {
+                var t = thresholds(level, jump.Number);
+                var tcells = t is null ? "– | – | –" : string.Create(inv, $"{t[0]} | {t[1]} | {t[2]}");
+                if (!replays.TryGetValue((level, jump.Number), out var r))
+                {
+                    s.Append(inv, $"| {jump.Number} | none found | {tcells} | | | |\n");
+                    continue;
+                }
+                var n = t is null ? 0 : t.Count(x => r.Score >= x);
+                sum += r.Score; stars += n; found++;
+                var starText = t is null ? "(no stars)" : new string('★', n) + new string('☆', 3 - n);
+                var settings = $"{r.Settings.SchemeName}, move {r.Settings.Move1}" + (r.Settings.Move2 != 0 ? $" + {r.Settings.Move2 - 1}" : "")
+                    + (r.Settings.Character != 0 ? ", second figure" : "");
+                s.Append(inv, $"| {jump.Number} | {r.Score} | {tcells} | {starText} | {settings} | {r.SearchNote ?? ""} |\n");
+            }
+            s.Append(inv, $"\n{found} of {course.Jumps.Count} jumps landed");
+            if (found > 0) s.Append(inv, $", mean best score {sum / (double)found:0}");
+            if (level >= 1) s.Append(inv, $", {stars} of {3 * course.Jumps.Count} stars");
+            s.Append(".\n\n");
+        }
+        return s.ToString();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Quorvel.Content;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Diagnostics;
+using Quorvel.Engine.Host;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.Storage;
+using Quorvel.Session;
+
+namespace Quorvel.CourseBot;
+
+public enum Outcome
+{
+    /// <summary>Landed in the finish zone and settled: the jump is scored.</summary>
+    Finish,
+    /// <summary>Landed on its feet outside the finish zone.</summary>
+    Miss,
+    /// <summary>Head or body hit something.</summary>
+    Crash,
+    /// <summary>Still undecided when the run's frames ran out.</summary>
+    Timeout,
+    /// <summary>The level's course could not be set up.</summary>
+    NoCourse,
+}
+
+/// <summary>How one attempt ended.</summary>
+/// <param name="Score">The jump's points before the multiplier, as the game holds them.</param>
+/// <param name="Frame">The frame (counted from the jump's start) in which the outcome was decided.</param>
+/// <param name="Chest">Where the chest was then, relative to the finish zone's centre.</param>
+public sealed record RunResult(Outcome Outcome, float Score, int Frame, Vector2 Chest)
+{
+    /// <summary>The score as the game shows and stores it: nearest integer, halves to even.</summary>
+    public int RoundedScore => (int)MathF.Round(Score, MidpointRounding.ToEven);
+
+    public bool Landed => Outcome == Outcome.Finish;
+}
+
+/// <summary>
+/// Plays one attempt at a classic jump on the real play scene, headless: a fresh scene each
+/// time, so an attempt never depends on the ones before it and a stored replay gives the same
+/// result wherever it is run.
+/// </summary>
+public static class JumpRun
+{
+    /// <summary>The scene's random seed, the desktop program's default.</summary>
+    public const ulong Seed = 1;
+
+    /// <summary>Frames an attempt may run past its last input before it counts as undecided.</summary>
+    public const int SettleFrames = 300;
+
+    public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null)
+    {
+        using var audio = new AudioSystem(new NullAudioBackend());
+        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), assetsFolder, audio);
+        var scene = new Scene(GameScene.Builder(services), Seed);
+        var host = new HeadlessHost(scene);
+        host.RunFrame(); // start-up: the controller restores its settings here, so ours come after
+
+        var game = scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>()
+            ?? throw new InvalidOperationException("the play scene has no session controller");
+        game.gameMode = 0;
+        game.Level = level;
+        game.isNewControls = settings.TapAndHold;
+        game.move1Num = settings.Move1;
+        game.move2Num = settings.Move2;
+        game.playerchar = settings.Character;
+        if (!game.SetUpGame(level)) return new RunResult(Outcome.NoCourse, 0, 0, Vector2.Zero);
+        game.NextJump(jump);
+
+        string? kind = null;
+        scene.Trace.EventRaised += (name, fields) =>
+        {
+            if (name != "outcome" || kind is not null) return;
+            foreach (var (k, v) in fields)
+                if (k == "kind") kind = v as string;
+        };
+
+        var start = scene.Time.FrameCount;
+        host.Input = new FromFrame(new InputScript(events), start);
+        var limit = maxFrames ?? (events.Count == 0 ? 0 : events.Max(e => e.Frame)) + SettleFrames;
+        var finish = game.Finishes.Length >= jump ? game.Finishes[jump - 1] : null;
+        for (var frame = 1; frame <= limit; frame++)
+        {
+            host.RunFrame();
+            // The attempt closes the frame its outcome is decided (a crash closes it at the hit).
+            if (game.Measure && kind is null) continue;
+            var outcome = kind switch
+            {
+                "finish" => Outcome.Finish,
+                "miss" => Outcome.Miss,
+                _ => Outcome.Crash,
+            };
+            return new RunResult(outcome, game.jumpScore, frame, ChestFrom(scene, finish));
+        }
+        return new RunResult(Outcome.Timeout, game.jumpScore, limit, ChestFrom(scene, finish));
+    }
+
+    /// <summary>The star thresholds the game fills at start-up, [level − 1][jump − 1][star − 1].</summary>
+    public static int[][][] StarThresholds(string assetsFolder)
+    {
+        using var audio = new AudioSystem(new NullAudioBackend());
+        var scene = new Scene(GameScene.Builder(new GameServices(new MemoryProgressStore(), new MemoryLog(), assetsFolder, audio)), Seed);
+        new HeadlessHost(scene).RunFrame();
+        return scene.FindWithTag(Game.ManagerTag)!.GetComponent<Game>()!.LevelStarScores;
+    }
+
+    private static Vector2 ChestFrom(Scene scene, SceneObject? finish)
+    {
+        var chest = scene.Find("NeckChest");
+        if (chest is null || finish is null) return Vector2.Zero;
+        var d = chest.Transform.Position - finish.Transform.Position;
+        return new Vector2(d.X, d.Y);
+    }
+
+    /// <summary>Feeds a script whose frame 1 is the frame after <paramref name="start"/>.</summary>
+    private sealed class FromFrame(InputScript script, int start) : IInputSource
+    {
+        public void Sample(InputState state, int frame) => script.Sample(state, frame - start);
+    }
+}

@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Quorvel.Content;
+using Quorvel.CourseBot;
+using Quorvel.Engine.Diagnostics;
+
+var jumpsOption = new Option<string>("--jumps") { Description = "Jumps to search: 'all', levels ('3') or jumps ('3:7'), comma-separated", DefaultValueFactory = _ => "all" };
+var secondsOption = new Option<double>("--seconds") { Description = "Search time per jump, seconds", DefaultValueFactory = _ => 120 };
+var trialsOption = new Option<int>("--max-trials") { Description = "Most attempts per jump", DefaultValueFactory = _ => 4000 };
+var threadsOption = new Option<int>("--threads") { Description = "Jumps searched at once (one scene per thread)", DefaultValueFactory = _ => Environment.ProcessorCount };
+var tableOption = new Option<bool>("--table") { Description = "Only rewrite assets/courses/DIFFICULTY.md from the stored replays" };
+var dryOption = new Option<bool>("--dry-run") { Description = "Search and report, write nothing" };
+var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
+{
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption,
+};
+root.SetAction(pr => Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
+    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption)));
+return root.Parse(args).Invoke();
+
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun)
+{
+    var repo = Repository.Root();
+    if (repo is null)
+    {
+        Console.Error.WriteLine("course bot: run it inside the repository (no Quorvel.slnx found above this folder)");
+        return 2;
+    }
+    var assets = Path.Combine(repo, "assets");
+    var replayFolder = Path.Combine(assets, "replays");
+    var library = CourseLibrary.Load(Path.Combine(assets, "courses"), new ConsoleLog());
+    if (library.Errors.Count > 0) return 1;
+
+    if (!tableOnly)
+    {
+        List<(int Level, int Jump)> jumps;
+        try { jumps = Select(jumpSpec, library); }
+        catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
+
+        var clock = Stopwatch.StartNew();
+        var gate = new object();
+        var reports = new List<SearchReport>();
+        Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, j =>
+        {
+            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials).Run();
+            var kept = dryRun ? "" : Store(report, assets, replayFolder);
+            lock (gate)
+            {
+                reports.Add(report);
+                Console.WriteLine(report.Summary() + kept);
+            }
+        });
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed"));
+    }
+    if (!dryRun) WriteTable(library, assets, replayFolder);
+    return 0;
+}
+
+// The new solution replaces a stored one only when it scores higher or the stored one no longer lands.
+static string Store(SearchReport report, string assets, string folder)
+{
+    if (report.Best is not { } plan || report.BestResult is not { } result) return "";
+    var path = Path.Combine(folder, ReplayFile.FileNameOf(report.Level, report.Jump));
+    if (File.Exists(path))
+    {
+        try
+        {
+            var old = ReplayFile.Load(path);
+            var again = JumpRun.Run(assets, old.Level, old.Jump, old.Settings, old.Events);
+            if (again.Landed && again.RoundedScore >= result.RoundedScore)
+                return string.Create(CultureInfo.InvariantCulture, $"; kept the stored replay ({again.RoundedScore})");
+        }
+        catch (FormatException) { /* unreadable: replace it */ }
+    }
+    var note = string.Create(CultureInfo.InvariantCulture,
+        $"{report.Trials} trials in {report.Elapsed.TotalSeconds:0} s, {report.Finishes} landed; {report.RobustNeighbours} of {report.Neighbours} one-frame neighbours land");
+    var replay = new ReplayFile(report.Level, report.Jump, plan.Settings, result.RoundedScore, result.Frame, plan.Events, note);
+    Directory.CreateDirectory(folder);
+    File.WriteAllText(path, replay.Format());
+    return "; stored";
+}
+
+static void WriteTable(CourseLibrary library, string assets, string folder)
+{
+    var replays = new Dictionary<(int, int), ReplayFile>();
+    if (Directory.Exists(folder))
+        foreach (var file in Directory.EnumerateFiles(folder, "L*J*.txt"))
+        {
+            var r = ReplayFile.Load(file);
+            replays[(r.Level, r.Jump)] = r;
+        }
+    var stars = JumpRun.StarThresholds(assets);
+    int[]? Thresholds(int level, int jump) =>
+        level >= 1 && level <= stars.Length && jump >= 1 && jump <= stars[level - 1].Length ? stars[level - 1][jump - 1] : null;
+    File.WriteAllText(Path.Combine(assets, "courses", "DIFFICULTY.md"), DifficultyTable.Build(library.Courses, replays, Thresholds));
+}
+
+static List<(int Level, int Jump)> Select(string spec, CourseLibrary library)
+{
+    var all = library.Courses.Values.SelectMany(c => c.Jumps.Select(j => (c.Level, j.Number))).ToList();
+    var picked = new List<(int, int)>();
+    foreach (var part in spec.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+    {
+        if (part == "all") { picked.AddRange(all); continue; }
+        var bits = part.Split(':');
+        if (!int.TryParse(bits[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || !library.Courses.ContainsKey(level))
+            throw new FormatException($"--jumps: '{part}' names no level with a course");
+        if (bits.Length == 1) { picked.AddRange(all.Where(j => j.Level == level)); continue; }
+        if (bits.Length != 2 || !int.TryParse(bits[1], NumberStyles.None, CultureInfo.InvariantCulture, out var jump) || !all.Contains((level, jump)))
+            throw new FormatException($"--jumps: '{part}' names no jump of level {level}");
+        picked.Add((level, jump));
+    }
+    // Long jumps first, so the last threads are not left with the slowest ones.
+    return picked.Distinct().OrderByDescending(j => j.Item1).ThenByDescending(j => j.Item2).ToList();
+}
