@@ -1,0 +1,360 @@
+using System.Numerics;
+using Quorvel.Engine.Scene;
+using SceneT = Quorvel.Engine.Scene.Scene;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>One graphic to draw, back to front, with its placement on the canvas.</summary>
+/// <param name="Clip">The canvas-space rectangle it is clipped to, if a clipping element is above it.</param>
+public readonly record struct UIDrawItem(Canvas Canvas, Graphic Graphic, Matrix4x4 LocalToCanvas, Color Color, Rect? Clip);
+
+/// <summary>
+/// Routes the pointer to the interface in frame phase 1 and keeps the interface placed for drawing.
+/// <para>Hit test: the topmost shown raycast target under the pointer wins (canvases by sort
+/// order, higher first; within a canvas later in hierarchy order is on top, children over their
+/// parent). Raycast targets are enabled images (unless switched off), labels that opt in, and
+/// pointer targets themselves. Objects under a group that does not block raycasts are skipped;
+/// clipping elements cut off their descendants outside their rectangle.</para>
+/// <para>The winner's events go to the nearest pointer target on it or above it, if that target
+/// is interactable (own flag and every panel group above). Otherwise the press is swallowed:
+/// a disabled button or a non-interactable panel in front shields what lies behind it.</para>
+/// <para>Press goes to that target; release goes to the pressed target wherever the pointer is;
+/// click needs the release over the same target. A target hidden or disabled while pressed just
+/// loses the press. A press and release within one frame count as a click.</para>
+/// <para>Scripted clicks (<c>InputState.ScriptedClicks</c>) press, release and click the first
+/// shown object of that name, in hierarchy order, whose selectable is interactable.</para>
+/// </summary>
+public sealed class UISystem : ISceneSystem
+{
+    /// <summary>Movement in canvas units after which a press inside a scroll view becomes a scroll.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private PointerTarget? _pressed, _dragging, _lastHovered;
+    private bool _dragBegun, _clickEligible, _pointerSeen;
+    private Vector2 _pressPoint, _lastPoint;
+
+    /// <summary>The window-to-canvas mapping of the current frame.</summary>
+    public CanvasScaler Scaler { get; private set; } = new(1280, 720);
+
+    /// <summary>The pointer in canvas units this frame.</summary>
+    public Vector2 PointerCanvasPosition { get; private set; }
+
+    /// <summary>The topmost raycast target under the pointer, interactable or not.</summary>
+    public UIElement? PointerHit { get; private set; }
+
+    /// <summary>The interactable target under the pointer, if any.</summary>
+    public PointerTarget? Hovered { get; private set; }
+
+    /// <summary>The target holding the current press.</summary>
+    public PointerTarget? Pressed => _pressed;
+
+    /// <summary>The pointer is over an interactable element this frame (a tap there is for the interface, not the game).</summary>
+    public bool IsPointerOverInteractable => Hovered is not null;
+
+    /// <summary>The pointer is over any part of the interface that catches it.</summary>
+    public bool IsPointerOverUI => PointerHit is not null;
+
+    /// <summary>Shown canvases, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public void OnInput(SceneT scene)
+    {
+        Scaler = CanvasScaler.For(scene.Screen);
+        var input = scene.Input;
+        var p = Scaler.ScreenToCanvas(input.PointerPosition);
+        // Until the pointer has moved or pressed, its (0, 0) is no real position: nothing is under it.
+        if (!_pointerSeen && (input.PointerPressed || input.PointerReleased || input.PointerHeld || input.PointerPosition != Vector2.Zero))
+            _pointerSeen = true;
+        PointerCanvasPosition = p;
+
+        CollectCanvases(scene);
+        HitTest(p);
+        DropLostPress();
+        UpdateHover();
+
+        bool down = input.PointerPressed, up = input.PointerReleased;
+        if (down && up && input.PointerHeld)
+        {
+            // Released an earlier hold, then pressed again, within one frame.
+            Release(scene, p);
+            Press(p);
+        }
+        else
+        {
+            if (down) Press(p);
+            if (input.PointerHeld || up) Move(p);
+            if (up) Release(scene, p);
+        }
+        _lastPoint = p;
+
+        foreach (var name in input.ScriptedClicks) ScriptedClick(scene, name);
+        foreach (var s in _selectables) s.ApplyTint();
+    }
+
+    public void OnEndFrame(SceneT scene)
+    {
+        // Re-place and re-tint after the frame's changes, so what is drawn is current.
+        Scaler = CanvasScaler.For(scene.Screen);
+        CollectCanvases(scene);
+        DropLostPress();
+        UpdateHover();
+        foreach (var s in _selectables) s.ApplyTint();
+    }
+
+    public void OnUnload(SceneT scene)
+    {
+        _pressed = _dragging = _lastHovered = null;
+        Hovered = null; PointerHit = null;
+        _canvases.Clear(); _selectables.Clear();
+    }
+
+    // ---------------- pointer ----------------
+
+    private PointerEvent Event(Vector2 p) => new(p, _pressPoint);
+
+    private void Press(Vector2 p)
+    {
+        CancelPress();
+        if (Hovered is not { } target) return;
+        _pressed = target;
+        _pressPoint = p;
+        _clickEligible = true;
+        target.IsPressed = true;
+        target.OnPointerDown(Event(p));
+        if (target.HandlesDrag && target.IsActiveAndEnabled) { _dragging = target; _dragBegun = false; }
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (_pressed is null) return;
+        if (_dragging is null && Vector2.Distance(p, _pressPoint) > DragThreshold && FindDragParent(_pressed) is { } scroller)
+        {
+            // A press inside a scroll view that starts moving becomes a scroll of it; the button lets go without a click.
+            var button = _pressed;
+            button.IsPressed = false;
+            _clickEligible = false;
+            button.OnPointerUp(Event(p));
+            _pressed = _dragging = scroller;
+            _dragBegun = false;
+        }
+        if (_dragging is null) return;
+        if (!_dragBegun)
+        {
+            if (p == _pressPoint) return;
+            _dragBegun = true;
+            _dragging.OnBeginDrag(Event(p));
+        }
+        else if (p == _lastPoint) return;
+        _dragging.OnDrag(Event(p));
+    }
+
+    private void Release(SceneT scene, Vector2 p)
+    {
+        var pressed = _pressed;
+        var dragging = _dragging;
+        _pressed = _dragging = null;
+        if (dragging is not null && _dragBegun && dragging.IsActiveAndEnabled) dragging.OnEndDrag(Event(p));
+        _dragBegun = false;
+        if (pressed is null || !pressed.IsActiveAndEnabled) return;
+        pressed.IsPressed = false;
+        pressed.OnPointerUp(Event(p));
+        if (_clickEligible && Hovered == pressed && pressed.IsInteractable)
+        {
+            scene.Trace.Event("ui.click", ("name", pressed.Name));
+            pressed.OnPointerClick(Event(p));
+        }
+    }
+
+    private void CancelPress()
+    {
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = _dragging = null;
+        _dragBegun = false;
+    }
+
+    /// <summary>A pressed target that was hidden, disabled or destroyed loses its press without events.</summary>
+    private void DropLostPress()
+    {
+        if (_pressed is { IsActiveAndEnabled: false } || _dragging is { IsActiveAndEnabled: false }) CancelPress();
+    }
+
+    private static PointerTarget? FindDragParent(PointerTarget from)
+    {
+        for (var o = from.SceneObject.Parent; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is PointerTarget { HandlesDrag: true } t && t.IsInteractable) return t;
+        return null;
+    }
+
+    private void UpdateHover()
+    {
+        if (Hovered is { } h && (!h.IsActiveAndEnabled || !h.IsInteractable)) Hovered = null;
+        if (_lastHovered is not null && _lastHovered != Hovered) _lastHovered.IsHovered = false;
+        if (Hovered is not null) Hovered.IsHovered = true;
+        _lastHovered = Hovered;
+    }
+
+    // ---------------- scripted clicks ----------------
+
+    private void ScriptedClick(SceneT scene, string name)
+    {
+        Selectable? target = null;
+        var found = 0; var shown = 0; var withSelectable = 0;
+        foreach (var o in scene.AllObjects(includeInactive: true))
+        {
+            if (o.Name != name) continue;
+            found++;
+            if (!o.ActiveInHierarchy) continue;
+            shown++;
+            var s = o.GetComponent<Selectable>();
+            if (s is null) continue;
+            withSelectable++;
+            if (s.IsInteractable) { target = s; break; }
+        }
+        if (target is null)
+        {
+            var reason = found == 0 ? "no object has that name"
+                : shown == 0 ? "every object of that name is hidden"
+                : withSelectable == 0 ? "no shown object of that name has a button"
+                : "not interactable";
+            scene.Log($"scripted click '{name}' (frame {scene.Time.FrameCount}) found no target: {reason}");
+            scene.Trace.Event("ui.click-missed", ("name", name), ("reason", reason));
+            return;
+        }
+        var at = target.Element.CanvasPosition;
+        var e = new PointerEvent(at, at, Scripted: true);
+        scene.Trace.Event("ui.click", ("name", name), ("scripted", true));
+        target.OnPointerDown(e);
+        if (!target.IsActiveAndEnabled) return;
+        target.OnPointerUp(e);
+        if (target.IsInteractable) target.OnPointerClick(e);
+    }
+
+    // ---------------- walking the interface ----------------
+
+    private void CollectCanvases(SceneT scene)
+    {
+        _canvases.Clear();
+        _selectables.Clear();
+        foreach (var root in scene.Roots) FindCanvases(root);
+        // Stable: equal sort orders keep hierarchy order (later on top).
+        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        _canvases.Clear();
+        _canvases.AddRange(ordered);
+        foreach (var c in _canvases) Walk(c, null, null);
+    }
+
+    private void FindCanvases(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) FindCanvases(children[i].Owner);
+    }
+
+    private sealed class HitState
+    {
+        public Vector2 Point;
+        public UIElement? Hit;
+        public PointerTarget? Handler;
+    }
+
+    private void HitTest(Vector2 p)
+    {
+        PointerHit = null; Hovered = null;
+        if (!_pointerSeen) return; // no pointer yet: nothing is under it
+        var state = new HitState { Point = p };
+        for (var i = _canvases.Count - 1; i >= 0 && state.Hit is null; i--) Walk(_canvases[i], state, null);
+        PointerHit = state.Hit;
+        if (state.Handler is { } h && h.IsInteractable) Hovered = h;
+    }
+
+    /// <summary>Shown graphics of every canvas, back to front, with their canvas placement and draw colour.</summary>
+    public void CollectDrawList(List<UIDrawItem> into)
+    {
+        foreach (var c in _canvases) Walk(c, null, into);
+    }
+
+    private void Walk(Canvas canvas, HitState? hit, List<UIDrawItem>? draw)
+    {
+        var root = canvas.SceneObject;
+        var start = PanelGroup.CascadeOf(root.Parent);
+        Visit(canvas, root, Matrix4x4.Identity, start, null, clippedOut: false, clip: null, hit, draw, isRoot: true);
+    }
+
+    private void Visit(Canvas canvas, SceneObject o, Matrix4x4 toCanvas, GroupState groups, PointerTarget? handler,
+        bool clippedOut, Rect? clip, HitState? hit, List<UIDrawItem>? draw, bool isRoot = false)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (!isRoot && o.GetComponent<Canvas>() is { Enabled: true }) return; // a nested canvas is walked on its own
+        var element = o.GetComponent<UIElement>() ?? o.GetComponent<UIComponent>()?.Element;
+        if (!isRoot)
+        {
+            element?.Sync();
+            var t = o.Transform;
+            toCanvas = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+                       * Matrix4x4.CreateTranslation(t.LocalPosition) * toCanvas;
+        }
+
+        bool catches = false, ownHandler = false;
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyed || !c.Enabled) continue;
+            switch (c)
+            {
+                case PanelGroup g: groups = groups.Then(g); break;
+                case PointerTarget pt:
+                    if (!ownHandler) { handler = pt; ownHandler = true; }
+                    catches = true;
+                    if (pt is Selectable s && hit is null && draw is null) _selectables.Add(s);
+                    break;
+                case Graphic { RaycastTarget: true }: catches = true; break;
+            }
+        }
+
+        if (element is not null)
+        {
+            var local = element.Rect;
+            if (hit is not null && catches && groups.BlocksRaycasts && !clippedOut
+                && UIElement.ToLocal(toCanvas, hit.Point) is { } lp && local.Contains(lp))
+            {
+                hit.Hit = element;
+                hit.Handler = handler;
+            }
+            if (draw is not null)
+                foreach (var c in o.Components)
+                    if (c is Graphic { Enabled: true, IsDestroyed: false } g)
+                    {
+                        var col = g.Color * g.Tint;
+                        draw.Add(new UIDrawItem(canvas, g, toCanvas, col.WithAlpha(col.A * groups.Alpha), clip));
+                    }
+            if (element.ClipChildren)
+            {
+                var bounds = Rect.Bounds(Corners(local, toCanvas));
+                clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
+                if (hit is not null && !(UIElement.ToLocal(toCanvas, hit.Point) is { } cp && local.Contains(cp))) clippedOut = true;
+            }
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(canvas, children[i].Owner, toCanvas, groups, handler, clippedOut, clip, hit, draw);
+    }
+
+    private static IEnumerable<Vector2> Corners(Rect r, Matrix4x4 m)
+    {
+        foreach (var (x, y) in new[] { (r.X, r.Y), (r.X, r.Y + r.Height), (r.X + r.Width, r.Y + r.Height), (r.X + r.Width, r.Y) })
+        {
+            var v = Vector3.Transform(new Vector3(x, y, 0), m);
+            yield return new Vector2(v.X, v.Y);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min); var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
+    }
+}
