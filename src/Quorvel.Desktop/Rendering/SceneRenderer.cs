@@ -1,23 +1,65 @@
+using Quorvel.Desktop.Rendering.Text;
 using Quorvel.Engine.Diagnostics;
+using Quorvel.Engine.Rendering;
 using Raylib_cs;
+using Camera = Quorvel.Engine.Rendering.Camera;
 
 namespace Quorvel.Desktop.Rendering;
 
-/// <summary>Draws a scene: the sky, the world through the main camera, then the interface canvases on top.</summary>
+/// <summary>
+/// Draws a scene as it stands after its frame: the sky, then the world through the enabled camera
+/// tagged "MainCamera" (course shapes, sprites in sorting order, particles), then the interface
+/// canvases on top. Reads the scene, never changes it.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly ILog _log;
+    private readonly FontCache _fonts;
+    private readonly MeshCache _meshes = new();
+    private readonly ShapeDrawer _shapes = new();
+    private readonly SkyDrawer _sky;
+    private readonly SpriteDrawer _sprites;
+    private readonly CanvasPass _canvas;
 
-    public SceneRenderer(ILog log) => _log = log;
+    public SceneRenderer(ILog log, IEnumerable<string>? fontFaces = null)
+    {
+        _fonts = new FontCache(log, fontFaces);
+        _sprites = new SpriteDrawer(_meshes);
+        _sky = new SkyDrawer(_meshes);
+        _canvas = new CanvasPass(_fonts, _meshes);
+    }
 
-    /// <summary>Before BeginDrawing: loads what this frame needs (glyphs), so no texture changes mid-frame.</summary>
-    public void Prepare(Engine.Scene.Scene scene) { }
+    /// <summary>Before BeginDrawing: gathers the interface and loads new glyphs, so no atlas changes mid-frame.</summary>
+    public void Prepare(Engine.Scene.Scene scene)
+    {
+        _canvas.Prepare(scene);
+        _fonts.Refresh();
+    }
 
     public void Draw(Engine.Scene.Scene scene)
     {
-        Raylib.ClearBackground(new Color(120, 180, 230, 255));
-        Raylib.DrawRectangle(100, 500, 400, 100, Color.DarkGreen);
+        var ctx = Context();
+        var camera = Camera.Main(scene);
+        WorldView? view = camera is null ? null : new WorldView(camera, ctx.RenderHeight);
+        Rlgl.DisableBackfaceCulling(); // shapes arrive in either winding
+        _sky.Draw(scene.FindComponent<Sky>(), view, ctx);
+        if (view is { } v)
+        {
+            v.Begin();
+            _shapes.Draw(scene, v);
+            _sprites.Draw(scene, v);
+            ParticleDrawer.Draw(scene, v);
+            WorldView.End();
+        }
+        _canvas.Draw(ctx);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() { }
+    private static RenderContext Context()
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight(), sw = Raylib.GetScreenWidth();
+        return new RenderContext(rw, rh, rw > 0 && sw > 0 ? (float)sw / rw : 1f);
+    }
+
+    public void Dispose() => _fonts.Dispose();
 }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quorvel.Desktop.Rendering;
+namespace Quorvel.Desktop.Rendering.Text;
 
 /// <summary>
 /// Breaks a text into the lines that fit a width. Latin words break at spaces; Chinese text may

@@ -1,4 +1,4 @@
-namespace Quorvel.Desktop.Rendering;
+namespace Quorvel.Desktop.Rendering.Text;
 
 /// <summary>
 /// The pixel sizes font atlases are made at. Text is drawn from the nearest atlas at or above

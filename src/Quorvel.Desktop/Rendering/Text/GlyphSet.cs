@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quorvel.Desktop.Rendering;
+namespace Quorvel.Desktop.Rendering.Text;
 
 /// <summary>The codepoints the font atlases hold, growing as texts with new characters appear.</summary>
 public sealed class GlyphSet
