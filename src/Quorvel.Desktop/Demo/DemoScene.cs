@@ -29,6 +29,10 @@ public static class DemoScene
     /// <summary>A point on the ground box's front face (it spans y -6..0, z -2..2).</summary>
     public static readonly Vector3 GroundProbe = new(-2, -1.2f, -2);
 
+    /// <summary>The tilted block right of centre, and the middle of its front face: a mirrored view puts sky there.</summary>
+    public static readonly Color BlockColor = Color.FromHex("#F0AD4E");
+    public static readonly Vector3 BlockProbe = new(7.5f, 1.6f, -0.5f);
+
     /// <summary>The start button: bottom centre of the canvas, in canvas units.</summary>
     public static readonly Vector2 ButtonSize = new(280, 96);
     public const float ButtonBottomMargin = 60;
@@ -65,7 +69,7 @@ public static class DemoScene
             Points = [new(-1.5f, 0), new(1.5f, 0), new(1.5f, 0.9f), new(0.6f, 0.9f)],
             Color = Color.FromHex("#D9534F"), Depth = 1.5f, OutlineColor = Color.FromHex("#8E2F2C"), OutlineWidth = 0.06f,
         });
-        var tilted = Shape(scene, "Block", new Vector3(7.5f, 1.6f, 0), new Vector2(1, 1), Color.FromHex("#F0AD4E"), depth: 1);
+        var tilted = Shape(scene, "Block", BlockProbe with { Z = 0 }, new Vector2(1, 1), BlockColor, depth: 1);
         tilted.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
     }
 

@@ -31,7 +31,7 @@ public sealed class FontFace
     public static FontFace Parse(string name, byte[] data)
     {
         try { return new FontFace(name, data); }
-        catch (ArgumentOutOfRangeException) { throw new FormatException($"{name}: truncated font file"); }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException) { throw new FormatException($"{name}: truncated font file"); }
     }
 
     public string Name { get; }
