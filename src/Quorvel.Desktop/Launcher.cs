@@ -14,8 +14,10 @@ public static class Launcher
 
     public static int Run(LaunchOptions options) => Run(options, Game, Console.Out, Console.Error);
 
-    public static int Run(LaunchOptions options, SceneFactory factory, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, SceneFactory factory, TextWriter output, TextWriter error, Action? firstFrameShown = null)
     {
+        if (options.BenchChild is { } child) return Bench.FrameBench.RunChild(child, options, factory, output, error);
+        if (options.Bench) return Bench.FrameBench.Run(options, factory, output, error);
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error.WriteLine("--screenshot draws frames, so it needs a window: drop --headless (where there is no display, run under xvfb-run).");
@@ -43,6 +45,6 @@ public static class Launcher
         using var store = ProgressStores.OpenOrFallback(folder, log);
         if (options.Headless)
             return HeadlessRun.Run(new HostServices(options, store, new NullAudioBackend(), log), factory, script, output);
-        return WindowHost.Run(options, store, log, factory, script, output, error);
+        return WindowHost.Run(options, store, log, factory, script, output, error, firstFrameShown);
     }
 }

@@ -15,7 +15,7 @@ namespace Quorvel.Desktop.Hosting;
 public static class WindowHost
 {
     public static int Run(LaunchOptions options, IProgressStore store, ILog log, SceneFactory factory,
-        InputScript? script, TextWriter output, TextWriter error)
+        InputScript? script, TextWriter output, TextWriter error, Action? firstFrameShown = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -36,7 +36,7 @@ public static class WindowHost
             using var trace = TraceFile.Open(scene, options.TraceFile);
             using var renderer = new SceneRenderer(log);
             IInputSource input = script is null ? new RaylibInputSource() : new MergedInput(new RaylibInputSource(), script);
-            var frames = RunLoop(scene, renderer, input, RunPlan.For(options, script));
+            var frames = RunLoop(scene, renderer, input, RunPlan.For(options, script), firstFrameShown);
             if (options.ScreenshotFile is { } shot) SaveLastFrame(scene, renderer, shot);
             output.WriteLine($"Quorvel: {frames} frames drawn");
             return 0;
@@ -48,7 +48,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunLoop(Engine.Scene.Scene scene, SceneRenderer renderer, IInputSource input, RunPlan plan)
+    private static int RunLoop(Engine.Scene.Scene scene, SceneRenderer renderer, IInputSource input, RunPlan plan, Action? firstFrameShown)
     {
         var frame = 0;
         while (!Raylib.WindowShouldClose() && (plan.FrameLimit is not { } limit || frame < limit))
@@ -64,6 +64,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(scene);
             Raylib.EndDrawing();
+            if (frame == 1) firstFrameShown?.Invoke();
         }
         return frame;
     }

@@ -27,9 +27,11 @@ public sealed class CanvasPass(FontCache fonts, MeshCache meshes)
             if (item.Graphic is TextLabel label) fonts.Request(label.Text);
     }
 
-    public void Draw(in RenderContext ctx)
+    /// <summary>Draws the gathered interface; returns the images and text lines drawn.</summary>
+    public (int Images, int TextLines) Draw(in RenderContext ctx)
     {
         Rect? clip = null;
+        int images = 0, lines = 0;
         foreach (var item in _items)
         {
             if (item.Clip != clip)
@@ -40,11 +42,12 @@ public sealed class CanvasPass(FontCache fonts, MeshCache meshes)
             }
             switch (item.Graphic)
             {
-                case Image image: _images.Draw(item, image, ctx); break;
-                case TextLabel label: _texts.Draw(item, label, ctx); break;
+                case Image image: images += _images.Draw(item, image, ctx) ? 1 : 0; break;
+                case TextLabel label: lines += _texts.Draw(item, label, ctx); break;
             }
         }
         if (clip is not null) Raylib.EndScissorMode();
+        return (images, lines);
     }
 
     private static void BeginClip(Rect canvasRect, in RenderContext ctx)

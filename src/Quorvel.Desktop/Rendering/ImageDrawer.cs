@@ -15,10 +15,11 @@ public sealed class ImageDrawer(MeshCache meshes)
     private const int MaxPlainShapes = 2048;
     private readonly Dictionary<(float W, float H, float R), Sprite> _plain = new();
 
-    public void Draw(in UIDrawItem item, Image image, in RenderContext ctx)
+    /// <summary>Draws an image; false when there was nothing to draw.</summary>
+    public bool Draw(in UIDrawItem item, Image image, in RenderContext ctx)
     {
         var rect = image.Element.Rect;
-        if (rect.Width <= 0 || rect.Height <= 0 || item.Color.A <= 0 || image.FillAmount <= 0) return;
+        if (rect.Width <= 0 || rect.Height <= 0 || item.Color.A <= 0 || image.FillAmount <= 0) return false;
 
         Sprite sprite;
         Matrix3x2 spriteToLocal;
@@ -42,6 +43,7 @@ public sealed class ImageDrawer(MeshCache meshes)
         var pixelsPerSpriteUnit = ctx.Scaler.Scale * new Vector2(m.M11, m.M12).Length() * stretch;
         var mesh = meshes.Get(sprite, pixelsPerSpriteUnit);
         MeshWriter.Draw2D(mesh, spriteToLocal, localToDraw, item.Color, 1f / pixelsPerSpriteUnit, FillRegions(image, rect));
+        return true;
     }
 
     private static IReadOnlyList<HalfPlane[]>? FillRegions(Image image, Rect rect)

@@ -10,9 +10,11 @@ public static class ParticleDrawer
     private static readonly Vector2[] Circle = Enumerable.Range(0, Segments)
         .Select(i => new Vector2(MathF.Cos(2 * MathF.PI * i / Segments), MathF.Sin(2 * MathF.PI * i / Segments))).ToArray();
 
-    public static void Draw(Engine.Scene.Scene scene, in WorldView view)
+    /// <summary>Draws every live particle; returns how many.</summary>
+    public static int Draw(Engine.Scene.Scene scene, in WorldView view)
     {
         var any = false;
+        var count = 0;
         foreach (var effect in scene.FindComponents<ParticleEffect>())
         {
             if (effect.ParticleCount == 0) continue;
@@ -28,6 +30,7 @@ public static class ParticleDrawer
             foreach (var p in effect.Particles)
             {
                 if (p.Color.A <= 0 || p.Size <= 0) continue;
+                count++;
                 var col = RaylibSpace.ToRaylib(p.Color);
                 var r = p.Size / 2;
                 var center = RaylibSpace.ToRaylib(p.Position);
@@ -40,9 +43,10 @@ public static class ParticleDrawer
                 }
             }
         }
-        if (!any) return;
+        if (!any) return 0;
         TriangleWriter.End();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.EnableDepthMask();
+        return count;
     }
 }

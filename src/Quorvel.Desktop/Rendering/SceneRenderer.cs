@@ -35,8 +35,15 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Refresh();
     }
 
+    /// <summary>The interface font's atlas for this pixel size.</summary>
+    public Raylib_cs.Font FontFor(float pixelSize) => _fonts.For(pixelSize);
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderCounts LastCounts { get; private set; }
+
     public void Draw(Engine.Scene.Scene scene)
     {
+        int shapes = 0, sprites = 0, particles = 0;
         var ctx = Context();
         var camera = Camera.Main(scene);
         WorldView? view = camera is null ? null : new WorldView(camera, ctx.RenderHeight);
@@ -45,12 +52,13 @@ public sealed class SceneRenderer : IDisposable
         if (view is { } v)
         {
             v.Begin();
-            _shapes.Draw(scene, v);
-            _sprites.Draw(scene, v);
-            ParticleDrawer.Draw(scene, v);
+            shapes = _shapes.Draw(scene, v);
+            sprites = _sprites.Draw(scene, v);
+            particles = ParticleDrawer.Draw(scene, v);
             WorldView.End();
         }
-        _canvas.Draw(ctx);
+        var (images, lines) = _canvas.Draw(ctx);
+        LastCounts = new RenderCounts(shapes, sprites, particles, images, lines);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -62,4 +70,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public void Dispose() => _fonts.Dispose();
+}
+
+/// <summary>How many things of each kind one frame drew.</summary>
+public readonly record struct RenderCounts(int Shapes, int Sprites, int Particles, int Images, int TextLines)
+{
+    /// <summary>Everything drawn as a filled shape: what a bare loop draws as rectangles for comparison.</summary>
+    public int FilledShapes => Shapes + Sprites + Particles + Images;
 }

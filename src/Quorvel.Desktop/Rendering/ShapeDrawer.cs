@@ -26,7 +26,8 @@ public sealed class ShapeDrawer
     private readonly Dictionary<ShapeRenderer, Geometry> _cache = new(ReferenceEqualityComparer.Instance);
     private readonly List<ShapeRenderer> _opaque = new(), _translucent = new();
 
-    public void Draw(Engine.Scene.Scene scene, in WorldView view)
+    /// <summary>Draws every shown course shape; returns how many.</summary>
+    public int Draw(Engine.Scene.Scene scene, in WorldView view)
     {
         _opaque.Clear(); _translucent.Clear();
         foreach (var r in scene.FindComponents<ShapeRenderer>())
@@ -34,7 +35,7 @@ public sealed class ShapeDrawer
             if (!r.Enabled || r.Color.A <= 0) continue;
             (r.Color.A < 1 ? _translucent : _opaque).Add(r);
         }
-        if (_opaque.Count + _translucent.Count == 0) return;
+        if (_opaque.Count + _translucent.Count == 0) return 0;
 
         TriangleWriter.Begin();
         foreach (var r in _opaque) Solid(r);
@@ -48,6 +49,7 @@ public sealed class ShapeDrawer
         TriangleWriter.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        return _opaque.Count + _translucent.Count;
     }
 
     private void Solid(ShapeRenderer r)

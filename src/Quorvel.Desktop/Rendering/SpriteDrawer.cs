@@ -13,12 +13,13 @@ public sealed class SpriteDrawer(MeshCache meshes)
     private readonly List<SpriteRenderer> _sorted = new();
     private static readonly Comparison<SpriteRenderer> Order = SpriteRenderer.CompareDrawOrder;
 
-    public void Draw(Engine.Scene.Scene scene, in WorldView view)
+    /// <summary>Draws every shown world sprite; returns how many.</summary>
+    public int Draw(Engine.Scene.Scene scene, in WorldView view)
     {
         _sorted.Clear();
         foreach (var r in scene.FindComponents<SpriteRenderer>())
             if (r.Enabled && r.Sprite is not null && r.Color.A > 0) _sorted.Add(r);
-        if (_sorted.Count == 0) return;
+        if (_sorted.Count == 0) return 0;
         _sorted.Sort(Order);
 
         Raylib_cs.Rlgl.DrawRenderBatchActive();
@@ -34,5 +35,6 @@ public sealed class SpriteDrawer(MeshCache meshes)
         TriangleWriter.End();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.EnableDepthMask();
+        return _sorted.Count;
     }
 }

@@ -19,15 +19,16 @@ public sealed class TextDrawer(FontCache fonts)
     private const int MaxLayouts = 2048;
     private readonly Dictionary<(string Text, int Size, int Width), List<string>> _layouts = new();
 
-    public void Draw(in UIDrawItem item, TextLabel label, in RenderContext ctx)
+    /// <summary>Draws a label; returns the number of lines drawn.</summary>
+    public int Draw(in UIDrawItem item, TextLabel label, in RenderContext ctx)
     {
-        if (string.IsNullOrEmpty(label.Text) || item.Color.A <= 0) return;
+        if (string.IsNullOrEmpty(label.Text) || item.Color.A <= 0) return 0;
         var rect = label.Element.Rect;
         var m = item.LocalToCanvas;
         var xAxis = new Vector2(m.M11, m.M12);
         var unitPixels = ctx.Scaler.Scale * xAxis.Length();
         var size = label.FontSize * unitPixels;
-        if (!(size >= 1f)) return;
+        if (!(size >= 1f)) return 0;
 
         var font = fonts.For(size);
         var width = rect.Width * unitPixels;
@@ -42,10 +43,12 @@ public sealed class TextDrawer(FontCache fonts)
         var color = RaylibSpace.ToRaylib(item.Color);
         var drawSize = size * ctx.DrawScale;
         var bold = label.Bold ? MathF.Max(1f, size / 28f) : 0f;
+        var drawn = 0;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             if (line.Length == 0) continue;
+            drawn++;
             var w = Raylib.MeasureTextEx(font, line, size, 0).X;
             var left = h switch { 0 => 0f, 1 => (width - w) / 2, _ => width - w };
             // Raylib places glyphs from the line's top; move it so the em box lands in its slot.
@@ -60,6 +63,7 @@ public sealed class TextDrawer(FontCache fonts)
                 Raylib.DrawTextPro(font, line, at + step, Vector2.Zero, rotation, drawSize, 0, color);
             }
         }
+        return drawn;
     }
 
     private List<string> Layout(string text, Font font, float size, float? width)
