@@ -19,13 +19,18 @@ public static class Program
         var outDir = Path.GetFullPath(args[0]);
         Directory.CreateDirectory(outDir);
 
-        // The first build pays for JIT; the second is what a warm start-up costs.
+        // The first build pays for JIT, as the game's start-up does; the best of three warm builds is the work itself.
         var watch = Stopwatch.StartNew();
-        GameSounds.Build();
-        var cold = watch.Elapsed;
-        watch.Restart();
         var bank = GameSounds.Build();
-        var warm = watch.Elapsed;
+        var cold = watch.Elapsed.TotalMilliseconds;
+        double warm = double.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            watch.Restart();
+            GameSounds.Build();
+            warm = Math.Min(warm, watch.Elapsed.TotalMilliseconds);
+        }
+        double floor = Floor();
 
         Console.WriteLine($"{"name",-14} {"seconds",8} {"ch",3} {"peak",6} {"rms dB",7} {"build ms",9}");
         double serial = 0;
@@ -43,8 +48,24 @@ public static class Program
             WavFile.Write(Path.Combine(outDir, name + ".wav"), clip);
         }
 
-        Console.WriteLine($"all {GameSounds.Names.Count} clips: first build {cold.TotalMilliseconds:0} ms, warm parallel build {warm.TotalMilliseconds:0} ms, one by one {serial:0} ms");
+        Console.WriteLine($"all {GameSounds.Names.Count} clips: first build {cold:0} ms, warm build {warm:0} ms (parallel), one by one {serial:0} ms");
+        Console.WriteLine($"floor (32 s stereo of one saw, 44.1 kHz): {floor:0.0} ms; warm build = {warm / floor:0.0} x floor");
         Console.WriteLine($"wrote {GameSounds.Names.Count} files to {outDir}");
         return 0;
+    }
+
+    // The least a 32-second stereo loop can cost: one oscillator per channel, nothing else.
+    private static double Floor()
+    {
+        double best = double.MaxValue;
+        var buffer = new float[32 * GameSounds.SampleRate];
+        for (int k = 0; k < 5; k++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int channel = 0; channel < 2; channel++)
+                new Oscillator(Waveform.Saw, GameSounds.SampleRate).Render(buffer, 220f + channel);
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+        }
+        return best;
     }
 }

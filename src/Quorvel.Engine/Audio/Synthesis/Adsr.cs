@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>Attack, decay, sustain, release envelope. Times in seconds; <paramref name="Curve"/> above 1 makes decay and release fall fast first, like a struck or plucked body.</summary>
 public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release, float Curve = 2f)
 {
     /// <summary>Level 0..1 at time <paramref name="t"/> after the note starts, for a note held <paramref name="gate"/> seconds.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float ValueAt(float t, float gate)
     {
         if (t < 0f)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>Second-order filter (audio-EQ-cookbook forms); parameters can change while running, the state is kept.</summary>
@@ -41,24 +43,28 @@ public sealed class Biquad
         return f;
     }
 
+    /// <summary>Retunes as a low-pass.</summary>
     public void SetLowPass(float frequency, float q = 0.7071f)
     {
         var (cos, alpha) = Prepare(frequency, q);
         Set((1f - cos) / 2f, 1f - cos, (1f - cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
     }
 
+    /// <summary>Retunes as a high-pass.</summary>
     public void SetHighPass(float frequency, float q = 0.7071f)
     {
         var (cos, alpha) = Prepare(frequency, q);
         Set((1f + cos) / 2f, -(1f + cos), (1f + cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
     }
 
+    /// <summary>Retunes as a unit-gain band-pass.</summary>
     public void SetBandPass(float frequency, float q)
     {
         var (cos, alpha) = Prepare(frequency, q);
         Set(alpha, 0f, -alpha, 1f + alpha, -2f * cos, 1f - alpha);
     }
 
+    /// <summary>Retunes as a bell of <paramref name="gainDb"/>.</summary>
     public void SetPeaking(float frequency, float q, float gainDb)
     {
         var (cos, alpha) = Prepare(frequency, q);
@@ -67,6 +73,8 @@ public sealed class Biquad
     }
 
     /// <summary>Filters one sample.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         float y = _b0 * x + _z1;
@@ -76,6 +84,7 @@ public sealed class Biquad
     }
 
     /// <summary>Filters a buffer in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> buffer)
     {
         // State in locals: the per-sample path goes through memory and is several times slower.

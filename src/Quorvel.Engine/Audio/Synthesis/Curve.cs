@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>A value over time through breakpoints, eased (smoothstep) between them and held beyond the ends; frequencies glide evenly in pitch when <see cref="Logarithmic"/>.</summary>
@@ -19,6 +21,9 @@ public sealed class Curve
     /// <summary>Interpolate in log space (values must be positive).</summary>
     public bool Logarithmic { get; init; }
 
+    /// <summary>The value at time <paramref name="t"/>.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(float t)
     {
         var p = _points;

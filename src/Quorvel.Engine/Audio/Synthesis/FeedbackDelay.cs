@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>An echo: a delay line whose output is fed back, darkened a little on each repeat.</summary>
@@ -8,6 +10,7 @@ public sealed class FeedbackDelay
     private readonly OnePole _tone;
     private int _index;
 
+    /// <summary>Echoes every <paramref name="seconds"/>, each repeat × <paramref name="feedback"/> and low-passed at <paramref name="toneCutoff"/> Hz.</summary>
     public FeedbackDelay(int sampleRate, float seconds, float feedback, float toneCutoff = 4000f)
     {
         _line = new float[Math.Max(1, (int)(seconds * sampleRate))];
@@ -16,6 +19,8 @@ public sealed class FeedbackDelay
     }
 
     /// <summary>Feeds one sample in and returns the echoes only (no dry signal).</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         float echo = _line[_index];

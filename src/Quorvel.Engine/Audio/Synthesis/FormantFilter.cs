@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>Three parallel band-passes that colour a buzz or breath into a vowel.</summary>
@@ -6,6 +8,7 @@ public sealed class FormantFilter
     private readonly Biquad _f1, _f2, _f3;
     private float _l1, _l2, _l3;
 
+    /// <summary>A filter shaped as <paramref name="vowel"/>.</summary>
     public FormantFilter(int sampleRate, Vowel vowel)
     {
         _f1 = Biquad.BandPass(sampleRate, vowel.F1.Frequency, 1f);
@@ -25,6 +28,9 @@ public sealed class FormantFilter
         _l3 = vowel.F3.Level;
     }
 
+    /// <summary>Filters one sample.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x) => _l1 * _f1.Process(x) + _l2 * _f2.Process(x) + _l3 * _f3.Process(x);
 
     private static void Apply(Biquad filter, Formant formant) =>

@@ -18,6 +18,7 @@ public sealed class LoopTimeline
     /// <summary>Summed buses of one block: <paramref name="buses"/>[bus] holds <paramref name="count"/> samples from <paramref name="start"/>.</summary>
     public delegate void BlockProcessor(int start, int count, float[][] buses, bool warmingUp);
 
+    /// <summary>An empty loop of <paramref name="length"/> samples with <paramref name="busCount"/> buses.</summary>
     public LoopTimeline(int length, int busCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);

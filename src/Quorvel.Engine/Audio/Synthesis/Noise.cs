@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>Seeded noise sources: white, pink (-3 dB/octave) and brown (-6 dB/octave).</summary>
@@ -7,9 +9,12 @@ public sealed class Noise(ulong seed)
     private float _p0, _p1, _p2, _brown;
 
     /// <summary>White noise in [-1, 1).</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float White() => _random.NextSigned();
 
     /// <summary>Pink noise, roughly unit peak (Kellet's economy filter).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Pink()
     {
         float w = _random.NextSigned();
@@ -20,6 +25,7 @@ public sealed class Noise(ulong seed)
     }
 
     /// <summary>Brown noise: leaky integrated white, roughly unit peak.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Brown()
     {
         _brown = 0.985f * _brown + 0.09f * _random.NextSigned();

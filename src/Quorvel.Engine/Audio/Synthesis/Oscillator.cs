@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>A phase-accumulating oscillator; frequency may change every sample (sweeps, vibrato).</summary>
@@ -6,6 +8,7 @@ public sealed class Oscillator
     private readonly float _inverseRate;
     private double _phase;
 
+    /// <summary>An oscillator starting at <paramref name="phase"/> cycles.</summary>
     public Oscillator(Waveform shape, int sampleRate, double phase = 0)
     {
         Shape = shape;
@@ -23,6 +26,8 @@ public sealed class Oscillator
     public double Phase => _phase;
 
     /// <summary>The next sample at <paramref name="frequency"/> Hz, with an optional phase offset in cycles (phase modulation).</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next(float frequency, float phaseModulation = 0f)
     {
         float dt = Step(frequency);
@@ -39,6 +44,7 @@ public sealed class Oscillator
     }
 
     /// <summary>Writes <paramref name="output"/>.Length samples at a fixed frequency (faster than sample by sample).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> output, float frequency)
     {
         float dt = Step(frequency);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>A fixed-frequency sine made by recursion (two multiplies a sample): cheap partials for additive voices.</summary>
@@ -24,6 +26,9 @@ public struct Resonator
         _y2 = (float)Math.Sin(p - 2.0 * w);
     }
 
+    /// <summary>The next sample, in -1..1.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         float y = _k * _y1 - _y2;

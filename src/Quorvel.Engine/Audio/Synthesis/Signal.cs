@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quorvel.Engine.Audio.Synthesis;
@@ -37,6 +38,7 @@ public static class Signal
             Scale(buffer, peak / current);
     }
 
+    /// <summary>Multiplies every sample by <paramref name="gain"/>.</summary>
     public static void Scale(Span<float> buffer, float gain)
     {
         for (int i = 0; i < buffer.Length; i++)
@@ -95,6 +97,8 @@ public static class Signal
     }
 
     // target += source × gain, a vector at a time: mixing is most of the cost of rendering music.
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
     {
         int i = 0;

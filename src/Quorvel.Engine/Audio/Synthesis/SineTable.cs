@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>Sine by table with linear interpolation: far cheaper than MathF.Sin, error below -120 dB.</summary>
@@ -7,6 +9,8 @@ internal static class SineTable
     private static readonly float[] Table = Build();
 
     /// <summary>sin(2π·cycles) for any finite <paramref name="cycles"/>.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Sin(float cycles)
     {
         float x = (cycles - MathF.Floor(cycles)) * Size;

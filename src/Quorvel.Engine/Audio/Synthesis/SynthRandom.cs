@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Engine.Audio.Synthesis;
 
 /// <summary>A small seeded generator (SplitMix64): the same seed gives the same sounds on every run.</summary>
@@ -6,6 +8,8 @@ public sealed class SynthRandom(ulong seed)
     private ulong _state = seed;
 
     /// <summary>The next 64 random bits.</summary>
+    // Sounds are built once, at start-up: per-sample code is compiled fully optimised at once, not first in the slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ulong NextBits()
     {
         ulong z = _state += 0x9E3779B97F4A7C15UL;

@@ -153,8 +153,9 @@ internal static class Cues
             float hz = random.Range(4000f, 9000f);
             var grain = new float[Signal.Samples(0.05f, Rate)];
             var tone = new Resonator(Rate, hz, random.NextFloat());
+            int attack = Signal.Samples(0.002f, Rate);
             for (int i = 0; i < grain.Length; i++)
-                grain[i] = MathF.Exp(-i / (0.008f * Rate)) * tone.Next();
+                grain[i] = MathF.Min(1f, (float)i / attack) * MathF.Exp(-i / (0.008f * Rate)) * tone.Next();
             Signal.MixInto(output, grain, Signal.Samples(at, Rate), level * random.Range(0.3f, 1f) * (1f - at / length));
         }
         return output;
