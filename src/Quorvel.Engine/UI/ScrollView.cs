@@ -120,6 +120,7 @@ public sealed class ScrollView : PointerTarget
     /// <summary>Brings the scroll bars' value and size in line with the content (also run every frame).</summary>
     public void UpdateBars()
     {
+        if (SceneObject is null) return; // set up before being attached; the first frame syncs
         if (_vbar is not null) { _vbar.Size = VisibleShare(1); _vbar.SetValueWithoutNotify(VerticalNormalizedPosition); }
         if (_hbar is not null) { _hbar.Size = VisibleShare(0); _hbar.SetValueWithoutNotify(HorizontalNormalizedPosition); }
     }

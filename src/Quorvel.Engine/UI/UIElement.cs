@@ -42,7 +42,7 @@ public sealed class UIElement : Component
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchored; }
-        set { Sync(); _anchored = value; Sync(); }
+        set { Sync(); _anchored = value; Sync(apply: true); }
     }
 
     /// <summary>The rectangle in the object's own space, relative to its pivot.</summary>
@@ -51,9 +51,15 @@ public sealed class UIElement : Component
         get
         {
             if (OwnCanvas is { } c) return c.Rect;
-            var size = (_anchorMax - _anchorMin) * ParentRect().Size + _sizeDelta;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            return RectWithin(ParentRect());
         }
+    }
+
+    /// <summary>The own rectangle given the parent's (the interface walk passes it down).</summary>
+    internal Rect RectWithin(Rect parent)
+    {
+        var size = (_anchorMax - _anchorMin) * parent.Size + _sizeDelta;
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>Anchors, size and position in one call.</summary>
@@ -62,7 +68,7 @@ public sealed class UIElement : Component
         Sync();
         _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot ?? _pivot; _sizeDelta = sizeDelta;
         _anchored = anchoredPosition;
-        Sync();
+        Sync(apply: true);
         return this;
     }
 
@@ -150,15 +156,22 @@ public sealed class UIElement : Component
     /// is taken as the new anchored position; a change of the parent's rectangle or of the anchors
     /// re-places the transform against them.
     /// </summary>
-    internal void Sync()
+    internal void Sync(bool apply = false)
     {
         if (SceneObject is null || OwnCanvas is not null) return;
-        var reference = AnchorReference(ParentRect());
+        SyncWithin(ParentRect(), apply);
+    }
+
+    internal void SyncWithin(Rect parentRect, bool apply = false)
+    {
+        var reference = AnchorReference(parentRect);
         var local = Transform.LocalPosition;
         var at = new Vector2(local.X, local.Y);
         if (!_placed) _anchored = at - reference;
         else if (at != _lastLocal) _anchored = at - _lastRef;
-        var want = reference + _anchored;
+        // Leave the transform exactly as it is unless the reference moved or a new anchored position was set,
+        // so a tween's value is never rewritten by rounding.
+        var want = apply || (_placed && reference != _lastRef) ? reference + _anchored : at;
         if (want != at) Transform.LocalPosition = new Vector3(want, local.Z);
         _lastLocal = want; _lastRef = reference; _placed = true;
     }
