@@ -22,7 +22,7 @@ public sealed class CanvasPass(FontCache fonts, MeshCache meshes)
     public void Prepare(Engine.Scene.Scene scene)
     {
         _items.Clear();
-        scene.GetSystem<UISystem>()?.CollectDrawList(_items);
+        scene.GetSystem<UISystem>()?.CollectDrawList(scene, _items);
         foreach (var item in _items)
             if (item.Graphic is TextLabel label) fonts.Request(label.Text);
     }
