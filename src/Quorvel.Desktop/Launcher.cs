@@ -43,8 +43,16 @@ public static class Launcher
             return 2;
         }
         using var store = ProgressStores.OpenOrFallback(folder, log);
-        if (options.Headless)
-            return HeadlessRun.Run(new HostServices(options, store, new NullAudioBackend(), log), factory, script, output);
-        return WindowHost.Run(options, store, log, factory, script, output, error, firstFrameShown);
+        try
+        {
+            if (options.Headless)
+                return HeadlessRun.Run(new HostServices(options, store, new NullAudioBackend(), log), factory, script, output);
+            return WindowHost.Run(options, store, log, factory, script, output, error, firstFrameShown);
+        }
+        catch (IOException ex) // an output file (trace, screenshot) that cannot be written
+        {
+            error.WriteLine($"Quorvel: {ex.Message}");
+            return 1;
+        }
     }
 }

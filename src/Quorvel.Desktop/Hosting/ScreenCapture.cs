@@ -9,11 +9,16 @@ public static class ScreenCapture
     /// Call between drawing and EndDrawing: the frame is still in the back buffer then.
     /// (Raylib's own screenshot call keeps only the file name and writes into the working folder.)
     /// </summary>
+    /// <exception cref="IOException">The file cannot be written; the message names it.</exception>
     public static void SavePng(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"could not write the screenshot {full} ({ex.Message})", ex);
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

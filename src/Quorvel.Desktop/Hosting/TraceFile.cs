@@ -18,8 +18,16 @@ public sealed class TraceFile : IDisposable
     }
 
     /// <summary>Starts writing the trace to <paramref name="path"/>; null when no path is given.</summary>
-    public static TraceFile? Open(Engine.Scene.Scene scene, string? path) =>
-        path is null ? null : new TraceFile(scene.Trace, path);
+    /// <exception cref="IOException">The file cannot be written; the message names it.</exception>
+    public static TraceFile? Open(Engine.Scene.Scene scene, string? path)
+    {
+        if (path is null) return null;
+        try { return new TraceFile(scene.Trace, path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--trace: cannot write {path} ({ex.Message})", ex);
+        }
+    }
 
     public void Dispose()
     {

@@ -39,17 +39,21 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("screenshot", "needs a window")]
-    [InlineData("bad script", "input.txt:1")]
-    public void RefusedRuns_ExitTwo_WithTheReason(string problem, string message)
+    [InlineData("screenshot", 2, "needs a window")]
+    [InlineData("bad script", 2, "input.txt:1")]
+    [InlineData("unwritable trace", 1, "--trace: cannot write")]
+    public void RefusedRuns_SayWhy_AndFail(string problem, int exitCode, string message)
     {
         var script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, "ten press space\n");
-        var options = problem == "screenshot"
-            ? new LaunchOptions { Headless = true, ScreenshotFile = Path.Combine(_dir, "x.png") }
-            : new LaunchOptions { Headless = true, InputFile = script };
+        var options = problem switch
+        {
+            "screenshot" => new LaunchOptions { Headless = true, ScreenshotFile = Path.Combine(_dir, "x.png") },
+            "bad script" => new LaunchOptions { Headless = true, InputFile = script },
+            _ => new LaunchOptions { Headless = true, Frames = 2, TraceFile = Path.Combine(script, "under-a-file.jsonl") },
+        };
         var (code, _, error) = Launch(options);
-        Assert.Equal(2, code);
+        Assert.Equal(exitCode, code);
         Assert.Contains(message, error);
     }
 
