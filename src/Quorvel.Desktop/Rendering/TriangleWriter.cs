@@ -12,6 +12,8 @@ public static class TriangleWriter
 {
     private const int RunVertices = 960;
     private static int _inRun;
+    private static RColor _color;
+    private static bool _colorKnown;
 
     public static void Begin()
     {
@@ -19,6 +21,7 @@ public static class TriangleWriter
         Rlgl.CheckRenderBatchLimit(RunVertices);
         Rlgl.Begin(DrawMode.Triangles);
         _inRun = 0;
+        _colorKnown = false; // other raylib calls set the colour too
     }
 
     public static void End()
@@ -50,13 +53,22 @@ public static class TriangleWriter
 
     private static void V(Vector2 p, RColor c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        SetColor(c);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void V(Vector3 p, RColor c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        SetColor(c);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // Runs of one colour are the rule (flat shapes), so the colour goes down only when it changes.
+    private static void SetColor(RColor c)
+    {
+        if (_colorKnown && c.R == _color.R && c.G == _color.G && c.B == _color.B && c.A == _color.A) return;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        _color = c;
+        _colorKnown = true;
     }
 }
