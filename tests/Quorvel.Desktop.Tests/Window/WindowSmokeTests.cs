@@ -30,6 +30,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var run = QuorvelProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], xvfb);
         output.WriteLine(run.Output + run.Error);
+        // xvfb-run is there but its X server is not (or cannot start): no display to be had either.
+        var noServer = xvfb is not null && run.Error.Contains("Xvfb failed to start", StringComparison.Ordinal);
+        if (noServer) output.WriteLine("skipped: no display (xvfb-run could not start Xvfb)");
+        Skip.If(noServer, "skipped: no display (xvfb-run could not start Xvfb)");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
