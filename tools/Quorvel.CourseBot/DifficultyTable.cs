@@ -7,8 +7,23 @@ namespace Quorvel.CourseBot;
 /// <summary>Writes the table of the bot's best score per jump against the jump's star thresholds.</summary>
 public static class DifficultyTable
 {
+    /// <summary>
+    /// The comment that opens each jump of a course file, in jump order ("" where there is none):
+    /// the file's own words for what the jump asks of the player.
+    /// </summary>
+    public static IReadOnlyList<string> JumpComments(string courseText)
+    {
+        var list = new List<string>();
+        var jumps = courseText.IndexOf("\"jumps\"", StringComparison.Ordinal);
+        if (jumps < 0) return list;
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(
+                     courseText[jumps..], @"\{\s*(?://\s*(?<c>[^\n]*)\n\s*)*""at"""))
+            list.Add(string.Join(" ", m.Groups["c"].Captures.Select(c => c.Value.Trim())));
+        return list;
+    }
+
     public static string Build(IReadOnlyDictionary<int, CourseDefinition> courses, IReadOnlyDictionary<(int, int), ReplayFile> replays,
-        Func<int, int, int[]?> thresholds)
+        Func<int, int, int[]?> thresholds, Func<int, IReadOnlyList<string>>? comments = null)
     {
         var inv = CultureInfo.InvariantCulture;
         var s = new StringBuilder();
@@ -20,16 +35,18 @@ public static class DifficultyTable
         foreach (var (level, course) in courses)
         {
             s.Append(inv, $"## Level {level}: {course.Name}\n\n");
-            s.Append("| jump | best score | 1 star | 2 stars | 3 stars | stars | settings | search |\n");
-            s.Append("|---:|---:|---:|---:|---:|:---|:---|:---|\n");
+            s.Append("| jump | the problem | best score | 1 star | 2 stars | 3 stars | stars | settings | search |\n");
+            s.Append("|---:|:---|---:|---:|---:|---:|:---|:---|:---|\n");
+            var words = comments?.Invoke(level) ?? [];
             var sum = 0; var stars = 0; var found = 0;
             foreach (var jump in course.Jumps)
             {
                 var t = thresholds(level, jump.Number);
+                var what = jump.Number <= words.Count ? words[jump.Number - 1].Replace("|", "/") : "";
                 var tcells = t is null ? "– | – | –" : string.Create(inv, $"{t[0]} | {t[1]} | {t[2]}");
                 if (!replays.TryGetValue((level, jump.Number), out var r))
                 {
-                    s.Append(inv, $"| {jump.Number} | none found | {tcells} | | | |\n");
+                    s.Append(inv, $"| {jump.Number} | {what} | none found | {tcells} | | | |\n");
                     continue;
                 }
                 var n = t is null ? 0 : t.Count(x => r.Score >= x);
@@ -37,7 +54,7 @@ public static class DifficultyTable
                 var starText = t is null ? "(no stars)" : new string('★', n) + new string('☆', 3 - n);
                 var settings = $"{r.Settings.SchemeName}, move {r.Settings.Move1}" + (r.Settings.Move2 != 0 ? $" + {r.Settings.Move2 - 1}" : "")
                     + (r.Settings.Character != 0 ? ", second figure" : "");
-                s.Append(inv, $"| {jump.Number} | {r.Score} | {tcells} | {starText} | {settings} | {r.SearchNote ?? ""} |\n");
+                s.Append(inv, $"| {jump.Number} | {what} | {r.Score} | {tcells} | {starText} | {settings} | {r.SearchNote ?? ""} |\n");
             }
             s.Append(inv, $"\n{found} of {course.Jumps.Count} jumps landed");
             if (found > 0) s.Append(inv, $", mean best score {sum / (double)found:0}");

@@ -94,7 +94,8 @@ static void WriteTable(CourseLibrary library, string assets, string folder)
     var stars = JumpRun.StarThresholds(assets);
     int[]? Thresholds(int level, int jump) =>
         level >= 1 && level <= stars.Length && jump >= 1 && jump <= stars[level - 1].Length ? stars[level - 1][jump - 1] : null;
-    File.WriteAllText(Path.Combine(assets, "courses", "DIFFICULTY.md"), DifficultyTable.Build(library.Courses, replays, Thresholds));
+    File.WriteAllText(Path.Combine(assets, "courses", "DIFFICULTY.md"), DifficultyTable.Build(library.Courses, replays, Thresholds,
+        level => DifficultyTable.JumpComments(File.ReadAllText(Path.Combine(assets, "courses", $"level{level}.json")))));
 }
 
 static List<(int Level, int Jump)> Select(string spec, CourseLibrary library)
