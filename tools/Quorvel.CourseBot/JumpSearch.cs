@@ -130,7 +130,7 @@ public sealed class JumpSearch
     private static double Fitness(RunResult r) => r.Outcome switch
     {
         Outcome.Finish => 1000 + r.Score,
-        Outcome.Miss => -MathF.Abs(r.Chest.X) - MathF.Abs(r.Chest.Y) * 0.25,
+        Outcome.Miss or Outcome.Timeout => -MathF.Abs(r.Chest.X) - MathF.Abs(r.Chest.Y) * 0.25,
         _ => -20 - MathF.Abs(r.Chest.X) - MathF.Abs(r.Chest.Y) * 0.25,
     };
 
