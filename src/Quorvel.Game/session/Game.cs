@@ -175,9 +175,6 @@ public sealed partial class Game : Component
     public SceneObject? LevelSelectPanelP;
     public SceneObject? ArcadeLevelSelectPanel;
     public SceneObject? ArcadeLevelSelectPanelP;
-    public SceneObject? titlePanel;
-    public SceneObject? inGamePanel;
-    public SceneObject? inGamePanelP;
     public SceneObject? leaderboardPanel;
     public SceneObject? leaderboardPanelP;
     public SceneObject? gameoverpanelobject;
@@ -190,20 +187,6 @@ public sealed partial class Game : Component
     public SceneObject? charselectpanelP;
     public SceneObject? classicmodeuibuttons;
     public SceneObject? classicmodeuibuttonsP;
-    public SceneObject? HealthGroup;
-    public SceneObject? HealthGroupP;
-    public SceneObject? healthBar;
-    public SceneObject? healthBarP;
-    public SceneObject? healthBarBoarder;
-    public SceneObject? healthBarBoarderP;
-    public SceneObject? healthHeart;
-    public SceneObject? healthHeartP;
-    public SceneObject? inGamePanelJumpButton;
-    public SceneObject? jumpstartlabel;
-    public SceneObject? jumpstartlabel2;
-    public SceneObject? checkPointUINumber;
-    public SceneObject? checkLabel;
-    public SceneObject? blackfadeimage;
 
     /// <summary>The menu figures found and hidden at play entry.</summary>
     public SceneObject[] menuplayers = [];
