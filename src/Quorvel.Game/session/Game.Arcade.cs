@@ -47,7 +47,7 @@ public sealed partial class Game
         Scene.Trace.Event("health", ("loss", loss), ("health", health), ("part", name));
     }
 
-    private static void PunchHealthGroup(SceneObject? bar, Vector3 barScale, SceneObject? border, SceneObject? heart)
+    private static void PunchHealthGroup(Image? bar, Vector3 barScale, Image? border, Image? heart)
     {
         bar?.Transform.ScaleTo(barScale, 1f).SetId(TweenHealthBar);
         border?.Transform.PunchScale(new Vector3(-0.1f, -0.02f, 0), 0.5f, 4, 0).SetId(TweenHealthBorder);
@@ -81,7 +81,7 @@ public sealed partial class Game
     /// <summary>Starts the low-health pulse, or stops it (a call while it runs stops it; the next starts it again).</summary>
     public void PulseHealth()
     {
-        var images = new (SceneObject? Obj, int Id)[]
+        var images = new (Image? Image, int Id)[]
         {
             (healthBar, TweenPulseBar), (healthHeart, TweenPulseHeart), (healthBarBoarder, TweenPulseBorder),
             (healthBarP, TweenPulseBar), (healthHeartP, TweenPulseHeart), (healthBarBoarderP, TweenPulseBorder),
@@ -89,16 +89,16 @@ public sealed partial class Game
         if (health < LowHealth && !isHealthPulsing)
         {
             isHealthPulsing = true;
-            foreach (var (obj, id) in images)
-                obj?.GetComponent<Image>()?.ColorTo(PulseColour, 1.5f).SetEase(Ease.InOutCubic).SetLoops(20, LoopType.Yoyo).SetId(id);
+            foreach (var (image, id) in images)
+                image?.ColorTo(PulseColour, 1.5f).SetEase(Ease.InOutCubic).SetLoops(20, LoopType.Yoyo).SetId(id);
             return;
         }
         Scene.Tweens.Complete(TweenPulseBar);
         Scene.Tweens.Complete(TweenPulseHeart);
         Scene.Tweens.Complete(TweenPulseBorder);
         isHealthPulsing = false;
-        foreach (var (obj, _) in images)
-            if (obj?.GetComponent<Image>() is { } image) image.Color = Color.White;
+        foreach (var (image, _) in images)
+            if (image is not null) image.Color = Color.White;
     }
 
     private void ShowMultiplier() => multiplierLabel.SetText(ResultMath.Text(scoreMultiplier) + "X");
