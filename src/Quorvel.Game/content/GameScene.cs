@@ -24,6 +24,7 @@ public static class GameScene
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
         var game = manager.AddComponent(new Game(services.Store, services.Log));
+        game.landingMarkerTemplate = ImpactEffects.LandingMarker;
         if (services.Audio is { } audio)
         {
             game.mixer = audio.Mixer;

@@ -310,8 +310,9 @@ public sealed partial class Game
         {
             if (label is null) continue;
             label.Transform.MoveY(-100f, 0.8f).SetEase(Ease.OutCubic);
-            // The tint goes first so the fade, advanced after it, has the last word on alpha.
-            label.ColorTo(new Color(1, 0, 0, label.Color.A), 0.4f);
+            // Only the hue turns red; the alpha belongs to the fade.
+            var l = label;
+            Scene.Tweens.Value(l.Color, new Color(1, 0, 0), 0.4f, c => l.Color = c.WithAlpha(l.Color.A)).SetTarget(l);
             label.Fade(0f, fade);
         }
         FirstText = true;

@@ -342,15 +342,6 @@ public sealed partial class Game
         if (image is not null) image.Sprite = sprite;
     }
 
-    /// <summary>The trick-slot buttons of both layouts become usable.</summary>
-    public void EnableButtons()
-    {
-        move1.SetUsable(true);
-        move2.SetUsable(true);
-        move1P.SetUsable(true);
-        move2P.SetUsable(true);
-    }
-
     /// <summary>The direction buttons of both layouts become usable.</summary>
     public void EnableButtons2()
     {

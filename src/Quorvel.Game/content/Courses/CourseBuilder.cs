@@ -202,8 +202,8 @@ public static class CourseBuilder
         baseBody.IsKinematic = true;
         baseBody.UseGravity = false;
         var baseBox = support.AddComponent<BoxCollider>();
-        baseBox.Size = new Vector2(0.5f, 0.4f);
-        baseBox.Offset = new Vector2(-dir * 0.1f, -0.2f - s.Thickness / 2);
+        baseBox.Size = new Vector2(0.5f, s.BaseHeight);
+        baseBox.Offset = new Vector2(-dir * 0.1f, -s.BaseHeight / 2 - s.Thickness / 2);
         CourseVisuals.Box(support, baseBox.Size, CourseReader.PlatformColor, baseBox.Offset);
 
         var board = scene.CreateObject("Board", obj);
@@ -223,7 +223,8 @@ public static class CourseBuilder
         hinge.TargetAngle = theta;
         hinge.Spring = s.Spring;
         hinge.Damper = s.Damper;
-        // It may bend well down under a crouch but barely past its rest angle upward.
+        // It may bend well down under a crouch but barely past its rest angle upward;
+        // the stand lifts the hinge so the overhanging tip has room to dip.
         hinge.UseLimits = true;
         hinge.LowerAngle = theta - (s.FreeEndRight ? 35 : 10);
         hinge.UpperAngle = theta + (s.FreeEndRight ? 10 : 35);

@@ -233,16 +233,17 @@ public static class CourseReader
 
         private SpringboardPiece Springboard(JsonElement e, string path, Vector2 at)
         {
-            _f.Object(e, path, [.. Common, "position", "length", "thickness", "angle", "freeEnd", "spring", "damper", "mass"]);
+            _f.Object(e, path, [.. Common, "position", "length", "thickness", "angle", "freeEnd", "spring", "damper", "mass", "baseHeight"]);
             return new SpringboardPiece(
                 Placed(e, path, "position", at),
-                _f.Float(e, path, "length", 2.4f, min: 0.5f, max: 8f),
+                _f.Float(e, path, "length", 2.6f, min: 0.5f, max: 8f),
                 _f.Float(e, path, "thickness", 0.12f, min: 0.02f, max: 1f),
-                _f.Float(e, path, "angle", 8f, min: -30f, max: 45f),
+                _f.Float(e, path, "angle", 4f, min: -30f, max: 45f),
                 _f.Choice(e, path, "freeEnd", "right", "right", "left") == "right",
-                _f.Float(e, path, "spring", 2500f, min: 0f, max: 200000f),
-                _f.Float(e, path, "damper", 60f, min: 0f, max: 100000f),
-                _f.Float(e, path, "mass", 12f, min: 0f, max: 1000f, exclusiveMin: true)) { Color = BoardColor };
+                _f.Float(e, path, "spring", 15000f, min: 0f, max: 200000f),
+                _f.Float(e, path, "damper", 200f, min: 0f, max: 100000f),
+                _f.Float(e, path, "mass", 12f, min: 0f, max: 1000f, exclusiveMin: true),
+                _f.Float(e, path, "baseHeight", 0.4f, min: 0.05f, max: 5f)) { Color = BoardColor };
         }
 
         private TrampolinePiece Trampoline(JsonElement e, string path, Vector2 at)
