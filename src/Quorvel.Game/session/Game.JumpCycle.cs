@@ -177,14 +177,15 @@ public sealed partial class Game
         }
 
         var figure = pool[^1];
-        figure.SetActive(true);
         pool.RemoveAt(pool.Count - 1);
-        Player = figure;
+        // Placed before it is shown, so its bodies enter the physics world on the spawn point.
         if (spawn is not null)
         {
             figure.Transform.Position = spawn.Transform.Position;
             figure.Transform.Rotation = spawn.Transform.Rotation;
         }
+        figure.SetActive(true);
+        Player = figure;
         figure.Name += ResultMath.Text(num);
         num++;
 

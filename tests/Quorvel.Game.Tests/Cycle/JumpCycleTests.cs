@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Physics;
 
 namespace Quorvel.Game.Tests.Cycle;
 
@@ -14,6 +15,10 @@ public sealed class JumpCycleTests
         Assert.Empty(rig.Game.allClones1);
         Assert.All(rig.Game.allClones2, f => Assert.False(f.ActiveSelf));
         Assert.Equal("Girl0", rig.Game.Player!.Name);
+        // Waiting figures stay out of the physics world; only the one in play is in it.
+        Assert.All(rig.Game.allClones2, f => Assert.All(f.GetComponentsInChildren<Rigidbody>(true), b => Assert.False(b.IsInWorld)));
+        Assert.All(rig.Game.Player.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.IsInWorld));
+        Assert.Equal(2, PhysicsWorld.Of(rig.Scene).BodyCount);
 
         var first = rig.Game.Player;
         rig.Game.ResetJumpButton();
