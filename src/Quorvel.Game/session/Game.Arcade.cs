@@ -184,14 +184,8 @@ public sealed partial class Game
         moveNumber = NoMove;
 
         KillFinish();
-        if (JumpNumber >= 10)
-        {
-            KillFinish();
-            JumpNumber = 1;
-            Level = Level >= ProgressKeys.LastLevel ? 1 : Level + 1;
-            SetUpGame(Level);
-        }
-        else JumpNumber++;
+        if (JumpNumber >= 10) KillFinish();
+        AdvanceJump();
         NextJump(JumpNumber);
 
         finishTimer = 0;
@@ -244,8 +238,7 @@ public sealed partial class Game
 
         KillFinish();
         JumpNumber = 1;
-        if (isWinnerArcade) Level = Level >= ProgressKeys.LastLevel ? 1 : Level + 1;
-        SetUpGame(Level);
+        if (!isWinnerArcade || !EnterLevel(Level >= ProgressKeys.LastLevel ? 1 : Level + 1)) SetUpGame(Level);
         NextJump(1);
 
         if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = false;

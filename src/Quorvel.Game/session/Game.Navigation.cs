@@ -13,24 +13,28 @@ public sealed partial class Game
     /// <summary>
     /// The forward move shared by the skip and next buttons: jump 10 of the last level goes to
     /// level 1 jump 1, jump 10 of any other level to jump 1 of the next level (set up), any other
-    /// jump to the next jump of the level.
+    /// jump to the next jump of the level. A level whose course cannot be set up is not entered:
+    /// the jump stays where it was.
     /// </summary>
     private void AdvanceJump()
     {
-        if (JumpNumber >= 10 && Level >= ProgressKeys.LastLevel)
+        if (JumpNumber < 10)
         {
-            // Level 1's course is set up as well: without it the old level's spawn points would be used.
-            Level = 1;
-            JumpNumber = 1;
-            SetUpGame(Level);
+            JumpNumber++;
+            return;
         }
-        else if (JumpNumber >= 10)
-        {
-            Level++;
-            JumpNumber = 1;
-            SetUpGame(Level);
-        }
-        else JumpNumber++;
+        // Level 1 is set up too after the last level: without it the old level's spawn points would be used.
+        if (EnterLevel(Level >= ProgressKeys.LastLevel ? 1 : Level + 1)) JumpNumber = 1;
+    }
+
+    /// <summary>Makes <paramref name="level"/> current and sets up its course; a level that is refused leaves the current one.</summary>
+    private bool EnterLevel(int level)
+    {
+        var current = Level;
+        Level = level;
+        if (SetUpGame(level)) return true;
+        Level = current;
+        return false;
     }
 
     /// <summary>The skip button: moves on to the next jump, but only when it has been reached or opened by a video.</summary>
@@ -62,10 +66,8 @@ public sealed partial class Game
         {
             // Jump 2 also goes back to the previous level's last jump, not to jump 1.
             KillFinish();
-            JumpNumber = 10;
-            Level--;
-            SetUpGame(Level);
-            NextJump(10);
+            if (EnterLevel(Level - 1)) JumpNumber = 10;
+            NextJump(JumpNumber);
         }
         skipbutton.Hide();
         skipbuttonLS.Hide();
@@ -116,9 +118,8 @@ public sealed partial class Game
         scoreLabel.SetText("");
 
         KillFinish();
-        Level = 1;
-        SetUpGame(1);
-        NextJump(1);
+        if (EnterLevel(1)) JumpNumber = 1;
+        NextJump(JumpNumber);
 
         finishTimer = 0;
         inGamePanelJumpButton.Show();

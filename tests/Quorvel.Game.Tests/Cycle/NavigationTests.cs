@@ -117,4 +117,18 @@ public sealed class NavigationTests
         Assert.Equal(rig.Game.Spawns[0]!.Transform.Position, rig.Game.Player!.Transform.Position);
         Assert.Equal(1020f, rig.Game.Player.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_level_without_a_course_is_not_entered_and_the_jump_is_played_again()
+    {
+        var rig = new CycleRig(levels: [1]);
+        rig.StartClassic(1, 10);
+        rig.Step();
+        rig.LandInFinish();
+        rig.Seconds(1f);
+        rig.Click(ResultPanels.LandedNextButton);
+        Assert.Equal((1, 10), (rig.Game.Level, rig.Game.JumpNumber));
+        Assert.Equal(rig.Game.Spawns[9]!.Transform.Position, rig.Game.Player!.Transform.Position);
+        Assert.Contains(rig.Log.Entries, e => e.Message.Contains("level 2"));
+    }
 }
