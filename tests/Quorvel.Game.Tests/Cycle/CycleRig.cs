@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Ads;
 using Quorvel.Camera;
+using Quorvel.Content;
 using Quorvel.Content.Panels;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
@@ -28,7 +29,8 @@ internal sealed class CycleRig
 {
     public const float Frame = 1f / 60f;
 
-    public CycleRig(IProgressStore? store = null, int[]? levels = null, Action<CycleRig>? beforeStart = null)
+    /// <param name="levels">Levels to build synthetic courses for; null builds the shipped course files instead.</param>
+    public CycleRig(IProgressStore? store = null, int[]? levels = null, Action<CycleRig>? beforeStart = null, bool shippedCourses = false)
     {
         Store = store ?? new MemoryProgressStore();
         Scene = new Scene();
@@ -51,7 +53,12 @@ internal sealed class CycleRig
         Game.playerTemplates = [DummyFigure.Template("Man"), DummyFigure.Template("Girl")];
 
         BuildPlayView();
-        foreach (var level in levels ?? [1, 2]) BuildCourse(level);
+        if (shippedCourses)
+        {
+            var library = CourseLibrary.Load(Path.Combine(GameServices.DefaultAssetsFolder, "courses"), Log);
+            foreach (var course in library.Courses.Values) CourseBuilder.Build(Scene, course, Game);
+        }
+        else foreach (var level in levels ?? [1, 2]) BuildCourse(level);
 
         var cameraObj = Scene.CreateObject("Main Camera");
         cameraObj.Tag = "MainCamera";
