@@ -68,8 +68,8 @@ public sealed partial class Game
 
         GetJumpScoreFromPrefs();
 
-        if (CameraScript is not null) CameraScript.player = JumpScript?.midBody?.SceneObject;
-        playerHead = JumpScript?.NeckChest?.SceneObject;
+        if (CameraScript is not null) CameraScript.player = ObjectOf(JumpScript?.midBody);
+        playerHead = ObjectOf(JumpScript?.NeckChest);
         Measure = true;
 
         // Starting a jump makes it reached.
@@ -124,7 +124,7 @@ public sealed partial class Game
         FirstText = true;
         fliprotation = currentRotation = oldRotation = 0;
 
-        if (CameraScript is not null) CameraScript.player = JumpScript?.NeckChest?.SceneObject;
+        if (CameraScript is not null) CameraScript.player = ObjectOf(JumpScript?.NeckChest);
         onFinishTrigger = false;
 
         // The guided tutorial comes back after many failed attempts at the second and third jump.
@@ -280,7 +280,7 @@ public sealed partial class Game
     public void SwitchPlayerDirection()
     {
         var jump = JumpScript;
-        if (jump?.NeckChest?.SceneObject is not { } chest) return;
+        if (jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
         var t = chest.Transform;
         if (t.EulerAngles.Y < 90f)
         {

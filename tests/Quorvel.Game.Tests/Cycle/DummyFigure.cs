@@ -17,7 +17,7 @@ internal static class DummyFigure
         var jump = new Jump { Enabled = false };
         var chest = Part(scene, root, "NeckChest", body: true);
         chest.Tag = "NeckChest";
-        jump.NeckChest = chest.GetComponent<Rigidbody>();
+        jump.NeckChest = chest;
         jump.lowerBody = Part(scene, root, "LowerBody", body: false).AddComponent(new DrivenJoint());
         jump.midBody = Part(scene, root, "MidBody", body: false).AddComponent(new DrivenJoint());
         jump.backFoot = Part(scene, root, "BackFoot", body: true).AddComponent(new DrivenJoint());
@@ -34,5 +34,7 @@ internal static class DummyFigure
 
     public static SceneObject Hips(Jump jump) => jump.lowerBody!.SceneObject;
 
-    public static Rigidbody Body(Component? part) => part!.SceneObject.GetComponent<Rigidbody>()!;
+    public static Rigidbody Body(Component? part) => Body(part!.SceneObject);
+
+    public static Rigidbody Body(SceneObject? part) => part!.GetComponent<Rigidbody>()!;
 }
