@@ -117,7 +117,7 @@ public sealed partial class Game
 
         TakeFigure(jumpnum);
 
-        playerHead = Scene.Find("NeckChest");
+        playerHead = FindChest();
         StartSequence(sparkleTime(SparkleSeconds));
 
         Measure = true;

@@ -54,8 +54,8 @@ public sealed partial class Game
         if (!(yodiscript is { inRWAd: true })) adclock += dt;
         label1.SetText(ResultMath.Text(adclock));
 
-        // 2.
-        if (Player is not null) playerHead = Scene.Find("NeckChest");
+        // 2. the figure's own chest first: a menu figure shown at the same time carries one of the same name
+        if (Player is not null) playerHead = FindChest();
 
         // 3. a reward granted in play opens the next jump
         if (yodiscript is { GotRewarded: true, rwfrommenu: false } && Store.GetInt(temp1, 0) == -1)
@@ -263,6 +263,14 @@ public sealed partial class Game
     public void resetcombolabletext() => comboLabel.SetText("");
 
     public void startKillTextSequence() => StartSequence(killComboText());
+
+    private SceneObject? FindChest()
+    {
+        if (Player is { IsDestroyed: false, ActiveInHierarchy: true } figure)
+            foreach (var o in figure.SelfAndDescendants(includeInactive: false))
+                if (o.Name == "NeckChest") return o;
+        return Scene.Find("NeckChest");
+    }
 
     private static SceneObject? ObjectOf(Component? part) => part?.SceneObject;
     private static SceneObject? ObjectOf(SceneObject? part) => part;
