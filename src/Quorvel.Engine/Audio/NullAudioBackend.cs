@@ -25,6 +25,7 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>Voices still playing.</summary>
     public int ActiveVoiceCount => _voices.Count;
 
+    /// <summary>Records the play and, unless the clip is empty, starts a voice at the current time.</summary>
     public VoiceId Start(in VoiceRequest request)
     {
         ArgumentNullException.ThrowIfNull(request.Clip);
@@ -37,10 +38,13 @@ public sealed class NullAudioBackend : IAudioBackend
         return id;
     }
 
+    /// <inheritdoc/>
     public void Stop(VoiceId voice) => _voices.Remove(voice.Value);
 
+    /// <inheritdoc/>
     public bool IsPlaying(VoiceId voice) => _voices.ContainsKey(voice.Value);
 
+    /// <inheritdoc/>
     public void SetGain(VoiceId voice, float gain)
     {
         if (_voices.TryGetValue(voice.Value, out var v))

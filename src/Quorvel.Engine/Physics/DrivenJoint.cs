@@ -46,7 +46,7 @@ public sealed class DrivenJoint : Component
     private RevoluteJoint? _hinge;
     private Rigidbody? _builtBody, _builtConnected;
     private bool _builtMirrored;
-    private float _scale = 1;
+    private float _trim = 1;
     private float _torque;
 
     /// <summary>The body this one hangs on; null joins it to the world.</summary>
@@ -169,11 +169,11 @@ public sealed class DrivenJoint : Component
 
     internal bool Involves(Rigidbody rb) => rb == _connected || rb == _builtBody || rb == _builtConnected || rb.SceneObject == SceneObject;
 
-    /// <summary>The world removed the native joints together with a body.</summary>
-    internal void NativeRemoved()
+    /// <summary>The world removes a body with the joints attached to it: forget those.</summary>
+    internal void NativeRemoved(Body removed)
     {
-        _weld = null;
-        _hinge = null;
+        if (_weld is not null && (_weld.BodyA == removed || _weld.BodyB == removed)) _weld = null;
+        if (_hinge is not null && (_hinge.BodyA == removed || _hinge.BodyB == removed)) _hinge = null;
     }
 
     internal void DestroyNative()
@@ -222,8 +222,8 @@ public sealed class DrivenJoint : Component
         _builtBody = body;
         _builtConnected = _connected;
         _builtMirrored = body.Mirrored;
-        _scale = 1;
-        PreStep();
+        _trim = 1;
+        PreStep(_world.LastStep);
         a.Awake = true;
         b.Awake = true;
         return true;
@@ -231,20 +231,26 @@ public sealed class DrivenJoint : Component
 
     private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>Sets the weld's target and softness, and the hinge's limits, for the coming step.</summary>
-    internal void PreStep()
+    /// <summary>Sets the weld's target and softness, and the hinge's limits, for the coming step of h seconds.</summary>
+    internal void PreStep(float h)
     {
         if (_weld is null) return;
         var a = _weld.BodyA;
         var b = _weld.BodyB;
         var sign = _builtMirrored ? -1f : 1f;
-        var k = MathF.Max(_spring * _scale, FreeSpring);
-        var c = _damper * _scale;
-        var target = _targetAngle * Angles.Deg2Rad;
+        var target = _targetAngle;
         if (_targetVelocity != 0 && _spring > 0)
-            target += Math.Clamp(_damper / _spring * _targetVelocity * Angles.Deg2Rad, -MathF.PI / 2, MathF.PI / 2);
+            target += Math.Clamp(_damper / _spring * _targetVelocity, -90, 90);
+        if (_useLimits) target = Math.Clamp(target, _lower, MathF.Max(_upper, _lower)); // never push into a stop
         var raw = b.Rotation - a.Rotation;
-        _weld.ReferenceAngle = raw + Plane2D.WrapPi(sign * target - raw);
+        var error = Plane2D.WrapPi(sign * target * Angles.Deg2Rad - raw);
+        _weld.ReferenceAngle = raw + error;
+
+        var k = MathF.Max(_spring, FreeSpring);
+        var c = _damper;
+        var scale = float.IsPositiveInfinity(_maxForce) ? 1 : DriveScale(a, b, k, c, error, h);
+        k = MathF.Max(k * scale, FreeSpring);
+        c *= scale;
 
         // The weld's angular row is an implicit spring-damper with k = m w^2 and c = 2 m zeta w,
         // m the pair's centroidal angular mass.
@@ -266,15 +272,40 @@ public sealed class DrivenJoint : Component
         }
     }
 
-    /// <summary>Reads the torque the drive applied and scales the drive for the next step when it went over the maximum.</summary>
+    /// <summary>
+    /// The factor on spring and damper that keeps this step's drive torque at the maximum.
+    /// One implicit step applies tau(s) = s A M / (M + s h (c + h k)), A = k e - (c + h k) w, with M the
+    /// pair's angular inertia about the anchor (an upper bound: each body turning about the pin).
+    /// A trim learnt from the measured torque covers what the estimate misses (contacts, the rest of a chain).
+    /// </summary>
+    private float DriveScale(Body a, Body b, float k, float c, float error, float h)
+    {
+        var w = b.AngularVelocity - a.AngularVelocity;
+        var drive = MathF.Abs(k * error - (c + h * k) * w);
+        var invM = InverseInertiaAbout(a, _weld!.WorldAnchorA) + InverseInertiaAbout(b, _weld.WorldAnchorB);
+        if (invM <= 0 || drive <= 0) return _trim;
+        var m = 1f / invM;
+        var damping = h * (c + h * k);
+        var over = drive * m - _maxForce * damping;
+        var s = over > 0 ? _maxForce * m / over : 1;
+        return Math.Clamp(s * _trim, 1e-6f, 1);
+    }
+
+    private static float InverseInertiaAbout(Body body, AVec2 point)
+    {
+        var i = Rigidbody.CentroidalInertia(body);
+        if (i <= 0) return 0;
+        var r = point - body.WorldCenter;
+        return 1f / (i + body.Mass * (r.X * r.X + r.Y * r.Y));
+    }
+
+    /// <summary>Reads the torque the drive applied; trims the next steps' drive when it went over the maximum.</summary>
     internal void PostStep(float invDt)
     {
         if (_weld is null) return;
         _torque = MathF.Abs(_weld.GetReactionTorque(invDt));
-        if (float.IsPositiveInfinity(_maxForce)) { _scale = 1; return; }
-        // Torque scales with k and c together; aim the next step's scale at the maximum, recovering at most 2x a step.
-        var unscaled = _torque / _scale;
-        var wanted = unscaled > 0 ? _maxForce / unscaled : 1;
-        _scale = Math.Clamp(MathF.Min(wanted, _scale * 2), 1e-6f, 1);
+        if (float.IsPositiveInfinity(_maxForce)) { _trim = 1; return; }
+        if (_torque > _maxForce) _trim = MathF.Max(_trim * _maxForce / _torque, 1e-3f);
+        else _trim = MathF.Min(1, _trim * 1.05f);
     }
 }

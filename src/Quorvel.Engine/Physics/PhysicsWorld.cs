@@ -91,7 +91,7 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>Position iterations of the solver per step.</summary>
     public int PositionIterations { get; set; } = 3;
 
-    /// <summary>Bodies in the underlying world now (hidden objects are not in it; static colliders count).</summary>
+    /// <summary>Bodies in the underlying world now: shown rigid bodies, one per static collider, and a static anchor once a joint to the world or a position lock needs it.</summary>
     public int BodyCount => Native.BodyList.Count;
 
     /// <summary>Joints in the underlying world now.</summary>
@@ -216,7 +216,7 @@ public sealed class PhysicsWorld : ISceneSystem
         SyncTransforms();
         _lastStep = h;
         foreach (var rb in _bodies) rb.PreStep(h);
-        foreach (var j in _joints) j.PreStep();
+        foreach (var j in _joints) j.PreStep(h);
         _iterations.VelocityIterations = VelocityIterations;
         _iterations.PositionIterations = PositionIterations;
         Native.Step(h, ref _iterations);
@@ -309,7 +309,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void RemoveBody(Rigidbody rb)
     {
         foreach (var j in _joints)
-            if (j.Involves(rb)) { j.NativeRemoved(); QueueJoint(j); }
+            if (j.Involves(rb)) { j.NativeRemoved(rb.Native!); QueueJoint(j); }
         rb.FreezeRemoved();
         Native.Remove(rb.Native!);
         _bodies.Remove(rb);

@@ -11,7 +11,9 @@ public enum CanvasRenderMode { Overlay }
 /// The root of an interface tree. Its rectangle is the whole window in canvas units
 /// (see <see cref="CanvasScaler"/>), centred on the canvas object. Canvases with a higher sort
 /// order are drawn over, and get the pointer before, those with a lower one; equal orders go
-/// by hierarchy order, later on top.
+/// by hierarchy order, later on top. Canvas space is the canvas object's own space; a canvas
+/// at the world origin (as <see cref="Create"/> makes it) makes the world position of every
+/// object below it its canvas point, so moves and tweens of transforms work in canvas units.
 /// </summary>
 public sealed class Canvas : Component
 {

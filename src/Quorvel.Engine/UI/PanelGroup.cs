@@ -38,8 +38,11 @@ public sealed class PanelGroup : Component, IAlphaTarget, IOwnedTarget
     {
         var state = GroupState.Open;
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is PanelGroup { Enabled: true, IsDestroyed: false } g) state = state.Then(g);
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is PanelGroup { Enabled: true, IsDestroyed: false } g) state = state.Then(g);
+        }
         return state;
     }
 }

@@ -51,9 +51,15 @@ public sealed class UIElement : Component
         get
         {
             if (OwnCanvas is { } c) return c.Rect;
-            var size = (_anchorMax - _anchorMin) * ParentRect().Size + _sizeDelta;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            return RectWithin(ParentRect());
         }
+    }
+
+    /// <summary>The own rectangle given the parent's (the interface walk passes it down).</summary>
+    internal Rect RectWithin(Rect parent)
+    {
+        var size = (_anchorMax - _anchorMin) * parent.Size + _sizeDelta;
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>Anchors, size and position in one call.</summary>
@@ -153,7 +159,12 @@ public sealed class UIElement : Component
     internal void Sync(bool apply = false)
     {
         if (SceneObject is null || OwnCanvas is not null) return;
-        var reference = AnchorReference(ParentRect());
+        SyncWithin(ParentRect(), apply);
+    }
+
+    internal void SyncWithin(Rect parentRect, bool apply = false)
+    {
+        var reference = AnchorReference(parentRect);
         var local = Transform.LocalPosition;
         var at = new Vector2(local.X, local.Y);
         if (!_placed) _anchored = at - reference;

@@ -9,7 +9,9 @@ namespace Quorvel.Engine.UI;
 public readonly record struct UIDrawItem(Canvas Canvas, Graphic Graphic, Matrix4x4 LocalToCanvas, Color Color, Rect? Clip);
 
 /// <summary>
-/// Routes the pointer to the interface in frame phase 1 and keeps the interface placed for drawing.
+/// Routes the pointer to the interface in frame phase 1, and lists what to draw for the renderer.
+/// Both walks first place every shown element against its parent, so a resized window re-anchors
+/// the layout, and apply the state tints of buttons and toggles.
 /// <para>Hit test: the topmost shown raycast target under the pointer wins (canvases by sort
 /// order, higher first; within a canvas later in hierarchy order is on top, children over their
 /// parent). Raycast targets are enabled images (unless switched off), labels that opt in, and
@@ -64,13 +66,12 @@ public sealed class UISystem : ISceneSystem
         Scaler = CanvasScaler.For(scene.Screen);
         var input = scene.Input;
         var p = Scaler.ScreenToCanvas(input.PointerPosition);
-        // Until the pointer has moved or pressed, its (0, 0) is no real position: nothing is under it.
+        // Until the pointer has moved or pressed, its (0, 0) is no real position.
         if (!_pointerSeen && (input.PointerPressed || input.PointerReleased || input.PointerHeld || input.PointerPosition != Vector2.Zero))
             _pointerSeen = true;
         PointerCanvasPosition = p;
 
-        CollectCanvases(scene);
-        HitTest(p);
+        Route(scene, p);
         DropLostPress();
         UpdateHover();
 
@@ -90,16 +91,6 @@ public sealed class UISystem : ISceneSystem
         _lastPoint = p;
 
         foreach (var name in input.ScriptedClicks) ScriptedClick(scene, name);
-        foreach (var s in _selectables) s.ApplyTint();
-    }
-
-    public void OnEndFrame(SceneT scene)
-    {
-        // Re-place and re-tint after the frame's changes, so what is drawn is current.
-        Scaler = CanvasScaler.For(scene.Screen);
-        CollectCanvases(scene);
-        DropLostPress();
-        UpdateHover();
         foreach (var s in _selectables) s.ApplyTint();
     }
 
@@ -234,7 +225,8 @@ public sealed class UISystem : ISceneSystem
 
     // ---------------- walking the interface ----------------
 
-    private void CollectCanvases(SceneT scene)
+    /// <summary>Finds the shown canvases, places every element against its parent and, when asked, hit-tests the pointer.</summary>
+    private void CollectCanvases(SceneT scene, HitState? hit = null, List<UIDrawItem>? draw = null)
     {
         _canvases.Clear();
         _selectables.Clear();
@@ -243,7 +235,9 @@ public sealed class UISystem : ISceneSystem
         var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
         _canvases.Clear();
         _canvases.AddRange(ordered);
-        foreach (var c in _canvases) Walk(c, null, null);
+        // Back to front: a hit in a later canvas replaces one found in an earlier canvas.
+        foreach (var c in _canvases)
+            Visit(c, c.SceneObject, Matrix4x4.Identity, c.Rect, PanelGroup.CascadeOf(c.SceneObject.Parent), null, false, null, hit, draw, isRoot: true);
     }
 
     private void FindCanvases(SceneObject o)
@@ -261,46 +255,66 @@ public sealed class UISystem : ISceneSystem
         public PointerTarget? Handler;
     }
 
-    private void HitTest(Vector2 p)
+    private void Route(SceneT scene, Vector2 p)
     {
         PointerHit = null; Hovered = null;
-        if (!_pointerSeen) return; // no pointer yet: nothing is under it
-        var state = new HitState { Point = p };
-        for (var i = _canvases.Count - 1; i >= 0 && state.Hit is null; i--) Walk(_canvases[i], state, null);
+        // Until the pointer has been seen, nothing counts as under it.
+        var state = _pointerSeen ? new HitState { Point = p } : null;
+        CollectCanvases(scene, state);
+        if (state is null) return;
         PointerHit = state.Hit;
         if (state.Handler is { } h && h.IsInteractable) Hovered = h;
     }
 
-    /// <summary>Shown graphics of every canvas, back to front, with their canvas placement and draw colour.</summary>
-    public void CollectDrawList(List<UIDrawItem> into)
+    /// <summary>
+    /// Shown graphics of every canvas, back to front, with their canvas placement and draw colour.
+    /// Also places the elements and applies the state tints, so what is drawn is current.
+    /// </summary>
+    public void CollectDrawList(SceneT scene, List<UIDrawItem> into)
     {
-        foreach (var c in _canvases) Walk(c, null, into);
+        Scaler = CanvasScaler.For(scene.Screen);
+        DropLostPress();
+        UpdateHover();
+        CollectCanvases(scene, null, into);
     }
 
-    private void Walk(Canvas canvas, HitState? hit, List<UIDrawItem>? draw)
-    {
-        var root = canvas.SceneObject;
-        var start = PanelGroup.CascadeOf(root.Parent);
-        Visit(canvas, root, Matrix4x4.Identity, start, null, clippedOut: false, clip: null, hit, draw, isRoot: true);
-    }
-
-    private void Visit(Canvas canvas, SceneObject o, Matrix4x4 toCanvas, GroupState groups, PointerTarget? handler,
+    private void Visit(Canvas canvas, SceneObject o, Matrix4x4 toCanvas, Rect parentRect, GroupState groups, PointerTarget? handler,
         bool clippedOut, Rect? clip, HitState? hit, List<UIDrawItem>? draw, bool isRoot = false)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-        if (!isRoot && o.GetComponent<Canvas>() is { Enabled: true }) return; // a nested canvas is walked on its own
-        var element = o.GetComponent<UIElement>() ?? o.GetComponent<UIComponent>()?.Element;
-        if (!isRoot)
+        var components = o.Components;
+        UIElement? element = null;
+        UIComponent? anyUi = null;
+        for (var i = 0; i < components.Count; i++)
         {
-            element?.Sync();
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: continue;
+                case Canvas { Enabled: true } when !isRoot: return; // a nested canvas is walked on its own
+                case UIElement e: element ??= e; break;
+                case UIComponent u: anyUi ??= u; break;
+            }
+        }
+        if (element is null && anyUi is not null) element = anyUi.Element;
+
+        Rect rect;
+        if (isRoot) rect = parentRect;
+        else
+        {
+            rect = default;
+            if (element is not null) { element.SyncWithin(parentRect); rect = element.RectWithin(parentRect); }
             var t = o.Transform;
-            toCanvas = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
-                       * Matrix4x4.CreateTranslation(t.LocalPosition) * toCanvas;
+            var s = t.LocalScale; var r = t.LocalRotation; var pos = t.LocalPosition;
+            var local = s == Vector3.One && r.IsIdentity
+                ? Matrix4x4.CreateTranslation(pos)
+                : Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(pos);
+            toCanvas = local * toCanvas;
         }
 
         bool catches = false, ownHandler = false;
-        foreach (var c in o.Components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
             switch (c)
             {
@@ -308,7 +322,11 @@ public sealed class UISystem : ISceneSystem
                 case PointerTarget pt:
                     if (!ownHandler) { handler = pt; ownHandler = true; }
                     catches = true;
-                    if (pt is Selectable s && hit is null && draw is null) _selectables.Add(s);
+                    if (pt is Selectable sel)
+                    {
+                        _selectables.Add(sel);
+                        if (draw is not null) sel.ApplyTint(); // before its graphic is listed below
+                    }
                     break;
                 case Graphic { RaycastTarget: true }: catches = true; break;
             }
@@ -316,40 +334,42 @@ public sealed class UISystem : ISceneSystem
 
         if (element is not null)
         {
-            var local = element.Rect;
             if (hit is not null && catches && groups.BlocksRaycasts && !clippedOut
-                && UIElement.ToLocal(toCanvas, hit.Point) is { } lp && local.Contains(lp))
+                && UIElement.ToLocal(toCanvas, hit.Point) is { } lp && rect.Contains(lp))
             {
                 hit.Hit = element;
                 hit.Handler = handler;
             }
             if (draw is not null)
-                foreach (var c in o.Components)
-                    if (c is Graphic { Enabled: true, IsDestroyed: false } g)
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)
                     {
                         var col = g.Color * g.Tint;
                         draw.Add(new UIDrawItem(canvas, g, toCanvas, col.WithAlpha(col.A * groups.Alpha), clip));
                     }
             if (element.ClipChildren)
             {
-                var bounds = Rect.Bounds(Corners(local, toCanvas));
+                var bounds = Rect.Bounds(Corners(rect, toCanvas));
                 clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
-                if (hit is not null && !(UIElement.ToLocal(toCanvas, hit.Point) is { } cp && local.Contains(cp))) clippedOut = true;
+                if (hit is not null && !(UIElement.ToLocal(toCanvas, hit.Point) is { } cp && rect.Contains(cp))) clippedOut = true;
             }
         }
 
+        var childRect = element is not null ? rect : default;
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Visit(canvas, children[i].Owner, toCanvas, groups, handler, clippedOut, clip, hit, draw);
+            Visit(canvas, children[i].Owner, toCanvas, childRect, groups, handler, clippedOut, clip, hit, draw);
     }
 
-    private static IEnumerable<Vector2> Corners(Rect r, Matrix4x4 m)
+    private static Vector2[] Corners(Rect r, Matrix4x4 m)
     {
-        foreach (var (x, y) in new[] { (r.X, r.Y), (r.X, r.Y + r.Height), (r.X + r.Width, r.Y + r.Height), (r.X + r.Width, r.Y) })
+        var pts = new[] { r.Min, new Vector2(r.X, r.Y + r.Height), r.Max, new Vector2(r.X + r.Width, r.Y) };
+        for (var i = 0; i < pts.Length; i++)
         {
-            var v = Vector3.Transform(new Vector3(x, y, 0), m);
-            yield return new Vector2(v.X, v.Y);
+            var v = Vector3.Transform(new Vector3(pts[i], 0), m);
+            pts[i] = new Vector2(v.X, v.Y);
         }
+        return pts;
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using static Quorvel.Engine.Tests.Physics.PhysicsFixture;
+using static Quorvel.Engine.Physics.PhysicsWorld;
 
 namespace Quorvel.Engine.Tests.Physics;
 
@@ -146,7 +147,7 @@ public class WorldTests
         s.Ground(layer: 2);
         var trigger = s.Box("Trigger", new Vector3(0, 3, 0), new Vector2(1, 1), dynamic: false, layer: 2);
         trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
-        s.Box("Masked", new Vector3(0, 1.5f, 0), new Vector2(1, 0.2f), dynamic: false, layer: 7);
+        var masked = s.Box("Masked", new Vector3(0, 1.5f, 0), new Vector2(1, 0.2f), dynamic: false, layer: 7);
         var slope = s.CreateObject("Slope");
         slope.Layer = 2;
         slope.Transform.Position = new Vector3(5, 0, 0);
@@ -162,6 +163,9 @@ public class WorldTests
         Assert.True(w.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), 100, (1 << 2) | (1 << 7), out hit));
         Assert.Equal("Masked", hit.Collider.Name);
         Assert.False(w.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), 4.5f, 1 << 2, out _)); // too short
+        masked.Transform.Position = new Vector3(0, 0.5f, 0); // a static collider moved by code follows
+        Assert.True(w.Raycast(new Vector3(0, 5, 0), new Vector3(0, -1, 0), 100, AllLayers, out hit));
+        Assert.Equal(4.4f, hit.Distance, 1e-3f);
 
         // The slope's normal tilts by its angle: what the foot alignment reads.
         Assert.True(w.Raycast(new Vector3(5, 3, 0), new Vector3(0, -1, 0), 100, 1 << 2, out hit));
@@ -329,12 +333,21 @@ public class WorldTests
         Assert.True(poly.PartCount >= 2);
         Assert.Single(w.OverlapPoint(new Vector3(0.5f, 1.5f, 0)));
         Assert.Empty(w.OverlapPoint(new Vector3(1.5f, 1.5f, 0)));
+        // A convex outline with more corners than one shape may hold is split too.
+        var disc = s.CreateObject("Disc");
+        disc.Transform.Position = new Vector3(-10, 0, 0);
+        var round = disc.AddComponent(new PolygonCollider { Points = Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 6), MathF.Sin(i * MathF.PI / 6))).ToArray() });
+        Assert.True(round.PartCount >= 2);
+        Assert.Single(w.OverlapPoint(new Vector3(-10, 0, 0)));
+        Assert.Single(w.OverlapPoint(new Vector3(-10.95f, 0, 0)));
         // Capsule: tips at +-1 along y, nothing beside the caps' corners.
         var cap = s.CreateObject("Cap");
         cap.Transform.Position = new Vector3(10, 0, 0);
         cap.AddComponent(new CapsuleCollider { Radius = 0.25f, Length = 2 });
         Assert.Single(w.OverlapPoint(new Vector3(10, 0.98f, 0)));
         Assert.Empty(w.OverlapPoint(new Vector3(10.24f, 0.98f, 0)));
+        Assert.Equal("Cap", w.OverlapCircle(new Vector3(10.4f, 0, 0), 0.2f).Single().Name);
+        Assert.Empty(w.OverlapCircle(new Vector3(10.4f, 0, 0), 0.1f));
         // Edge chain: ray hits the segment.
         var edge = s.CreateObject("Edge");
         edge.AddComponent(new EdgeCollider { Points = [new(20, 0), new(22, 1), new(24, 0)] });
@@ -354,4 +367,37 @@ internal sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vec
 {
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
+}
+
+public class DeterminismTests
+{
+    private static float[] Run()
+    {
+        var s = PhysicsFixture.NewScene();
+        PhysicsFixture.Ground(s);
+        Rigidbody? prev = null;
+        var parts = new List<SceneObject>();
+        for (var i = 0; i < 8; i++)
+        {
+            var o = PhysicsFixture.Box(s, "P" + i, new Vector3(i * 0.3f, 2 + i * 0.05f, 0), new Vector2(0.3f, 0.08f), dynamic: true);
+            if (prev is not null)
+                o.AddComponent(new DrivenJoint { ConnectedBody = prev, Anchor = new Vector2(-0.15f, 0), Drive = new JointDrive(50, 1, 30), TargetAngle = 20 * i });
+            prev = o.GetComponent<Rigidbody>();
+            parts.Add(o);
+        }
+        PhysicsFixture.RunSeconds(s, 2);
+        parts[3].SetActive(false); // a hidden part and its return take part too
+        PhysicsFixture.RunSeconds(s, 0.5f);
+        parts[3].SetActive(true);
+        PhysicsFixture.RunSeconds(s, 1);
+        return parts.SelectMany(p => new[] { p.Transform.Position.X, p.Transform.Position.Y, p.Transform.EulerAngles.Z }).ToArray();
+    }
+
+    [Fact]
+    public void SameInputs_GiveBitIdenticalResults()
+    {
+        var a = Run();
+        var b = Run();
+        Assert.Equal(a.Select(BitConverter.SingleToInt32Bits), b.Select(BitConverter.SingleToInt32Bits));
+    }
 }

@@ -35,7 +35,7 @@ public class WidgetTests
         // Fading the group changes what is drawn, not what is clickable.
         outerGroup.Alpha = 0;
         var draw = new List<UIDrawItem>();
-        rig.Ui.CollectDrawList(draw);
+        rig.Ui.CollectDrawList(rig.Scene, draw);
         Assert.Equal(0f, draw.Single(d => d.Graphic == image).Color.A);
         Assert.True(b.IsInteractable);
     }
