@@ -4,7 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("store")) StoreBench.Run(Console.Out);
-        return 0;
+        switch (args.FirstOrDefault())
+        {
+            case "store": StoreBench.Run(Console.Out); return 0;
+            case "physics": PhysicsBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics"); return 2;
+        }
     }
 }

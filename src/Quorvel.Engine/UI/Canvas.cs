@@ -1,0 +1,44 @@
+using System.Numerics;
+using SceneT = Quorvel.Engine.Scene.Scene;
+using Quorvel.Engine.Scene;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>How a canvas is drawn; the interface is always drawn over the world.</summary>
+public enum CanvasRenderMode { Overlay }
+
+/// <summary>
+/// The root of an interface tree. Its rectangle is the whole window in canvas units
+/// (see <see cref="CanvasScaler"/>), centred on the canvas object. Canvases with a higher sort
+/// order are drawn over, and get the pointer before, those with a lower one; equal orders go
+/// by hierarchy order, later on top. Canvas space is the canvas object's own space; a canvas
+/// at the world origin (as <see cref="Create"/> makes it) makes the world position of every
+/// object below it its canvas point, so moves and tweens of transforms work in canvas units.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.Overlay;
+
+    /// <summary>The current window-to-canvas mapping.</summary>
+    public CanvasScaler Scaler => CanvasScaler.For(Scene.Screen);
+
+    /// <summary>Canvas size in canvas units.</summary>
+    public Vector2 Size => Scaler.CanvasSize;
+
+    /// <summary>The canvas rectangle in its own space, centred on its origin.</summary>
+    public Rect Rect => Rect.Centered(Vector2.Zero, Size);
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<UIElement>() is null) SceneObject.AddComponent(new UIElement());
+    }
+
+    /// <summary>Makes a root object carrying a canvas and its element.</summary>
+    public static Canvas Create(SceneT scene, string name, int sortOrder = 0, SceneObject? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent(new UIElement());
+        return o.AddComponent(new Canvas { SortOrder = sortOrder });
+    }
+}
