@@ -28,7 +28,7 @@ public sealed partial class Game
 
         // An arcade jump improves the classic best of the same jump too; a crashed one never does.
         var r = ProgressKeys.Round(s * m);
-        if (Store.GetInt(key2, 0) < r && !JumperIsCrashing)
+        if (Store.GetInt(key2, 0) < r && JumpScript is not { isCrashing: true })
             Store.SetInt(key2, r);
     }
 

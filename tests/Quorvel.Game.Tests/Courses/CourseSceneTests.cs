@@ -78,7 +78,7 @@ public sealed class CourseSceneTests
         bool OnBoard(Collider c) => c.SceneObject.Parent?.Name == "Springboard";
 
         Assert.Contains(solids, OnBoard);
-        Assert.All(solids, c => Assert.Equal(OnBoard(c) ? CourseLayers.Soft : CourseLayers.Ground, c.SceneObject.Layer));
+        Assert.All(solids, c => Assert.Equal(OnBoard(c) ? Layers.Soft : Layers.Ground, c.SceneObject.Layer));
     }
 
     [Fact]

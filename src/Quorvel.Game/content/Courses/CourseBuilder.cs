@@ -149,7 +149,7 @@ public static class CourseBuilder
     }
 
     private static void Solid(SceneObject obj, CoursePiece piece) =>
-        obj.Layer = piece.Soft || piece is SpringboardPiece ? CourseLayers.Soft : CourseLayers.Ground;
+        obj.Layer = piece.Soft || piece is SpringboardPiece ? Layers.Soft : Layers.Ground;
 
     private static SceneObject Block(Scene scene, SceneObject parent, BlockPiece b)
     {
