@@ -63,8 +63,7 @@ public sealed class Land : Component
 
         var isLanding = !jumpScript.isCrashing
             && jumpScript.isReadyToLand
-            && landadjustedsumangle < MaxLeanDegrees
-            && landadjustedsumangle > -MaxLeanDegrees
+            && LeanPasses(landadjustedsumangle)
             && !jumpScript.isLanding
             && FootUprightCheck();
         if (!isLanding) return;
@@ -89,12 +88,14 @@ public sealed class Land : Component
     public static float AngleSigned(Vector3 v1, Vector3 v2, Vector3 n) =>
         MathF.Atan2(Vector3.Dot(n, Vector3.Cross(v1, v2)), Vector3.Dot(v1, v2)) * Angles.Rad2Deg;
 
-    /// <summary>Whether this foot's roll in the world is within a quarter turn of flat (strictly).</summary>
-    public bool FootUprightCheck()
-    {
-        var roll = Angles.Wrap360(Transform.EulerAngles.Z);
-        return roll < 90 || roll > 270;
-    }
+    /// <summary>Whether this foot's roll in the world is within a quarter turn of flat.</summary>
+    public bool FootUprightCheck() => RollIsUpright(Angles.Wrap360(Transform.EulerAngles.Z));
+
+    /// <summary>Both bounds strict: a lean of exactly 50 degrees either way is no landing.</summary>
+    public static bool LeanPasses(float angle) => angle < MaxLeanDegrees && angle > -MaxLeanDegrees;
+
+    /// <summary>A roll (0 to 360) below 90 or above 270; exactly 90 or 270 is a foot on its edge.</summary>
+    public static bool RollIsUpright(float roll) => roll < 90 || roll > 270;
 
     // Its own figure first: while one figure replaces another, both can carry the "Player" tag for a frame.
     private void FindJumper() =>

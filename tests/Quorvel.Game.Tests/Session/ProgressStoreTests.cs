@@ -56,6 +56,23 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(after, _store.GetInt("L2J4"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_crashed_jump_never_changes_its_best_whatever_its_score(int mode)
+    {
+        _store.SetInt("L2J4", 120);
+        _game.gameMode = mode;
+        _game.JumpScript = new Quorvel.Jumper.Jump { isCrashing = true };
+        _game.jumpScore = 900;
+
+        _game.ScoretoPrefs();
+
+        Assert.Equal(120, _store.GetInt("L2J4"));
+        // The overall record does not look at the crash.
+        Assert.Equal(900, _store.GetInt("OverallHighScore"));
+    }
+
     [Fact]
     public void Classic_mode_writes_no_arcade_keys()
     {
