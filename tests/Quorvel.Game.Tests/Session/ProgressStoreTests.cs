@@ -59,7 +59,7 @@ public sealed class ProgressStoreTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void A_crashed_jump_never_changes_its_best_whatever_its_score(int mode)
+    public void A_crashed_jump_never_changes_a_record_whatever_its_score(int mode)
     {
         _store.SetInt("L2J4", 120);
         _game.gameMode = mode;
@@ -69,8 +69,7 @@ public sealed class ProgressStoreTests : IDisposable
         _game.ScoretoPrefs();
 
         Assert.Equal(120, _store.GetInt("L2J4"));
-        // The overall record does not look at the crash.
-        Assert.Equal(900, _store.GetInt("OverallHighScore"));
+        Assert.False(_store.HasKey("OverallHighScore"));
     }
 
     [Fact]
