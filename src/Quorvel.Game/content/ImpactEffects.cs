@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
-using Quorvel.Jumper;
 
 namespace Quorvel.Content;
 
@@ -32,7 +31,7 @@ public static class ImpactEffects
         return o;
     });
 
-    /// <summary>A short white flash of rays; removes itself when played out.</summary>
+    /// <summary>A short white flash of rays.</summary>
     public static readonly Prefab HitRays = new("HitRays", (scene, parent) =>
     {
         var o = scene.CreateObject("HitRays", parent);
@@ -49,7 +48,6 @@ public static class ImpactEffects
             Lifetime = 0.25f,
             SpreadAngle = 360f,
         });
-        o.AddComponent<PSDestroy>();
         return o;
     });
 

@@ -27,10 +27,14 @@ public sealed partial class Game
     /// <summary>The translucent light red of the low-health pulse.</summary>
     public static readonly Color PulseColour = Color.FromHex("#FFA3A379");
 
+    /// <summary>Body parts whose hits cost the most health (the figure names its head part "head").</summary>
+    private static bool IsVitalPart(string name) =>
+        name.Equals("Head", StringComparison.OrdinalIgnoreCase) || name == "NeckChest";
+
     /// <summary>Removes health for a hard hit of the named body part (the crash detector calls it in arcade mode).</summary>
     public void MoveHealth(float hitVelocity, string name)
     {
-        var loss = name is "Head" or "NeckChest"
+        var loss = IsVitalPart(name)
             ? Math.Clamp(hitVelocity / 3f, 0f, 10f)
             : Math.Clamp(hitVelocity * 0.25f, 0f, 5f);
         health = Math.Clamp(health - loss, 0f, 100f);

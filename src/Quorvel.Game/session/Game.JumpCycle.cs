@@ -60,8 +60,7 @@ public sealed partial class Game
         ResetObjects();
 
         playerHead = null;
-        DestroyPlayer();
-        TakeFigure(jumpnum);
+        ReplaceFigure(jumpnum);
 
         FirstText = true;
         fliprotation = currentRotation = oldRotation = 0;
@@ -109,13 +108,12 @@ public sealed partial class Game
         countScore = true;
         playerHead = null;
 
-        DestroyPlayer();
         if (CameraScript is not null) CameraScript.isCrashing = false;
 
         ResetObjects();
         if (CameraScript is not null) CameraScript.interest = Scene.FindWithTag("CameraInterest");
 
-        TakeFigure(jumpnum);
+        ReplaceFigure(jumpnum);
 
         playerHead = FindChest();
         StartSequence(sparkleTime(SparkleSeconds));
@@ -156,41 +154,40 @@ public sealed partial class Game
         lowermultiplier();
     }
 
-    private void DestroyPlayer()
-    {
-        if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
-        Player = null;
-        JumpScript = null;
-    }
-
-    // Takes a ready figure of the selected character and puts it on the spawn point of jump jumpnum.
-    private void TakeFigure(int jumpnum)
+    /// <summary>
+    /// Destroys the figure of the last attempt and takes a ready one of the selected character onto
+    /// the spawn point of jump <paramref name="jumpnum"/>. A scene without a spawn point or a template
+    /// for it keeps the figure it has.
+    /// </summary>
+    private void ReplaceFigure(int jumpnum)
     {
         var spawn = SpawnAt(jumpnum - 1);
         var other = playerchar != 0;
         var pool = other ? allClones2 : allClones1;
-        if (pool.Count == 0)
+        var template = playerTemplates.Length > (other ? 1 : 0) ? playerTemplates[other ? 1 : 0] : null;
+        if (spawn is null || (pool.Count == 0 && template is null))
         {
-            var template = playerTemplates.Length > (other ? 1 : 0) ? playerTemplates[other ? 1 : 0] : null;
-            if (template is null || spawn is null) return;
-            FillPool(pool, template, spawn.Transform.Rotation);
+            Log.Warn($"no figure can be placed for level {Level} jump {jumpnum}");
+            return;
         }
+
+        if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
+        Player = null;
+        JumpScript = null;
+        if (pool.Count == 0) FillPool(pool, template!, spawn.Transform.Rotation);
 
         var figure = pool[^1];
         pool.RemoveAt(pool.Count - 1);
         // Placed before it is shown, so its bodies enter the physics world on the spawn point.
-        if (spawn is not null)
-        {
-            figure.Transform.Position = spawn.Transform.Position;
-            figure.Transform.Rotation = spawn.Transform.Rotation;
-        }
+        figure.Transform.Position = spawn.Transform.Position;
+        figure.Transform.Rotation = spawn.Transform.Rotation;
         figure.SetActive(true);
         Player = figure;
         figure.Name += ResultMath.Text(num);
         num++;
 
         JumpScript = figure.GetComponentInChildren<Jump>(true);
-        if (JumpScript is not null && spawn is not null) JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
+        if (JumpScript is not null) JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
     }
 
     /// <summary>Makes a batch of hidden figures; hidden, they stay out of the physics world until taken.</summary>
@@ -341,23 +338,6 @@ public sealed partial class Game
     private static void SetSprite(Image? image, Sprite? sprite)
     {
         if (image is not null) image.Sprite = sprite;
-    }
-
-    /// <summary>The direction buttons of both layouts become usable.</summary>
-    public void EnableButtons2()
-    {
-        switchButton.SetUsable(true);
-        switchButtonP.SetUsable(true);
-    }
-
-    public void DisableButtons()
-    {
-        move1.SetUsable(false);
-        move2.SetUsable(false);
-        move1P.SetUsable(false);
-        move2P.SetUsable(false);
-        switchButton.SetUsable(false);
-        switchButtonP.SetUsable(false);
     }
 
     /// <summary>The jump button went down.</summary>

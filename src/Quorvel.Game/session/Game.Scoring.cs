@@ -152,7 +152,7 @@ public sealed partial class Game
 
     private void DecideOutcome()
     {
-        var jump = JumpScript!;
+        if (JumpScript is not { } jump) return;
 
         // a. landed in the finish zone and settled
         if (onFinishTrigger && Measure && SpeedOf(jump.NeckChest) < FinishSettleSpeed && jump.isLanding
@@ -185,8 +185,9 @@ public sealed partial class Game
             }
         }
 
-        // b. a crash that has come to rest
-        jump = JumpScript!;
+        // b. a crash that has come to rest (the step before may have replaced the figure, or found none to take)
+        if (JumpScript is not { } crashed || Player is null) return;
+        jump = crashed;
         if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing)
         {
             EnableButtons2();
@@ -215,7 +216,8 @@ public sealed partial class Game
         }
 
         // c. a landing outside the finish zone
-        jump = JumpScript!;
+        if (JumpScript is not { } landed || Player is null) return;
+        jump = landed;
         if (SpeedOf(jump.NeckChest) < MissRestSpeed && jump.isLanding && !onFinishTrigger)
         {
             Measure = false;

@@ -183,13 +183,14 @@ internal sealed class CycleRig
 
     public TextLabel ScoreLabel = null!, ComboLabel = null!, MultiplierLabel = null!, HighScoreLabel = null!;
     public SceneObject TutPanel = null!;
+    public PanelGroup PanelCG = null!;
 
     private void BuildPlayView()
     {
         var canvas = Canvas.Create(Scene, "PlayView").SceneObject;
         var panel = Element("InGamePanel", canvas);
         Game.inGamePanel = panel;
-        Game.inGamePanelCG = panel.AddComponent(new PanelGroup());
+        Game.inGamePanelCG = PanelCG = panel.AddComponent(new PanelGroup());
         var panelP = Element("InGamePanelP", canvas);
         panelP.SetActive(false);
         Game.inGamePanelP = panelP;

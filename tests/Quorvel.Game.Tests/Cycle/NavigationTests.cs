@@ -95,7 +95,7 @@ public sealed class NavigationTests
         Assert.Equal(1.5f, rig.Store.GetFloat("OverallHighMultiplier"));
         Assert.Equal(0f, rig.Game.finishTimer);
         Assert.True(rig.Game.inGamePanelJumpButton!.ActiveSelf);
-        Assert.True(rig.Game.inGamePanelCG!.Interactable);
+        Assert.True(rig.PanelCG.Interactable);
         Assert.Contains("ADShowNative", rig.Ads);
         Assert.False(rig.Panels.Landed.NextMultiplierButtonBox!.GetComponent<Engine.UI.Button>()!.Interactable);
 

@@ -165,7 +165,7 @@ public sealed class ScoringTests
         Assert.Equal(1, rig.Count("outcome", "finish"));
         Assert.False(rig.Game.Measure);
         Assert.False(rig.Game.countScore);
-        Assert.False(rig.Game.inGamePanelCG!.Interactable);
+        Assert.False(rig.PanelCG.Interactable);
         Assert.Contains("ADShowChaPing", rig.Ads);
     }
 
