@@ -1,4 +1,4 @@
-using Quorvel.Camera;
+using Quorvel.Cameras;
 using Quorvel.Panels;
 using Quorvel.Progression;
 
