@@ -71,13 +71,14 @@ public sealed class CourseSceneTests
     }
 
     [Fact]
-    public void Course_solids_are_on_the_ground_layer()
+    public void Course_solids_are_on_the_layers_the_feet_stand_on_and_boards_are_soft()
     {
         var level1 = _scene.Find("Level1")!;
         var solids = level1.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger).ToList();
+        bool OnBoard(Collider c) => c.SceneObject.Parent?.Name == "Springboard";
 
-        Assert.NotEmpty(solids);
-        Assert.All(solids, c => Assert.Equal(CourseLayers.Ground, c.SceneObject.Layer));
+        Assert.Contains(solids, OnBoard);
+        Assert.All(solids, c => Assert.Equal(OnBoard(c) ? Layers.Soft : Layers.Ground, c.SceneObject.Layer));
     }
 
     [Fact]
