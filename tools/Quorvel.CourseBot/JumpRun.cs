@@ -47,7 +47,10 @@ public static class JumpRun
     public const ulong Seed = 1;
 
     /// <summary>Frames an attempt may run past its last input before it counts as undecided.</summary>
-    public const int SettleFrames = 300;
+    public const int SettleFrames = 240;
+
+    /// <summary>Frames a figure stands outside the zone, with no input left, before the attempt counts as a miss.</summary>
+    public const int MissCallFrames = 45;
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
         IReadOnlyList<ScriptEvent> events, int? maxFrames = null)
@@ -81,9 +84,16 @@ public static class JumpRun
         host.Input = new FromFrame(new InputScript(events), start);
         var limit = maxFrames ?? (events.Count == 0 ? 0 : events.Max(e => e.Frame)) + SettleFrames;
         var finish = game.Finishes.Length >= jump ? game.Finishes[jump - 1] : null;
+        var lastInput = events.Count == 0 ? 0 : events.Max(e => e.Frame);
+        var standingOutside = 0;
         for (var frame = 1; frame <= limit; frame++)
         {
             host.RunFrame();
+            // Standing outside the zone with no input left to come: the miss is only a matter of
+            // the chest coming to rest, so it is called early.
+            standingOutside = frame > lastInput && game.JumpScript is { isLanding: true } && !game.onFinishTrigger ? standingOutside + 1 : 0;
+            if (standingOutside >= MissCallFrames && game.Measure && kind is null)
+                return new RunResult(Outcome.Miss, game.jumpScore, frame, ChestFrom(scene, finish));
             // The attempt closes the frame its outcome is decided (a crash closes it at the hit).
             if (game.Measure && kind is null) continue;
             var outcome = kind switch

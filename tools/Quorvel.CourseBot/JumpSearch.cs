@@ -64,16 +64,20 @@ public sealed class JumpSearch
         _clock.Start();
         var basic = Playable(new RunSettings());
 
-        // 1. the grid: one pose, the first move
-        foreach (var c in Crouch)
-            foreach (var d in Delay)
-                foreach (var h in Hold)
-                {
-                    if (OutOfTime(0.5)) goto local;
-                    Try(Plan.FromGaps(basic, [FirstPress, c, d, h]));
-                }
+        // 1. the grid: one pose, the first move, in a shuffled order so a short budget still
+        //    samples the whole range of crouches and holds
+        var grid = (from c in Crouch from d in Delay from h in Hold select new[] { FirstPress, c, d, h }).ToList();
+        for (var i = grid.Count - 1; i > 0; i--)
+        {
+            var k = _random.Next(i + 1);
+            (grid[i], grid[k]) = (grid[k], grid[i]);
+        }
+        foreach (var gaps in grid)
+        {
+            if (OutOfTime(0.5)) break;
+            Try(Plan.FromGaps(basic, gaps));
+        }
 
-        local:
         // 2. every open move (and character) on the timings of the best attempts
         foreach (var lead in Leaders(3).ToList())
             foreach (var m in _moves)
@@ -131,7 +135,8 @@ public sealed class JumpSearch
     {
         Outcome.Finish => 1000 + r.Score,
         Outcome.Miss or Outcome.Timeout => -MathF.Abs(r.Chest.X) - MathF.Abs(r.Chest.Y) * 0.25,
-        _ => -20 - MathF.Abs(r.Chest.X) - MathF.Abs(r.Chest.Y) * 0.25,
+        // a crash near the zone (an over-turned landing, most often) is nearly there
+        _ => -2 - MathF.Abs(r.Chest.X) - MathF.Abs(r.Chest.Y) * 0.25,
     };
 
     private IEnumerable<Plan> Leaders(int count, bool finishesOnly = false) =>
