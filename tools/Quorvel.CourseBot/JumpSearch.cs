@@ -31,7 +31,8 @@ public sealed class JumpSearch
     public const int FirstPress = 30;
 
     private static readonly int[] Crouch = [4, 8, 12, 18, 25, 35, 50];
-    private static readonly int[] Delay = [2, 8, 16, 26, 40];
+    // Long delays keep the take-off pose over a trampoline, so the bed throws the figure instead of catching its landing.
+    private static readonly int[] Delay = [2, 8, 16, 26, 40, 60, 85];
     private static readonly int[] Hold = [3, 10, 18, 28, 40, 55, 75];
 
     private readonly string _assets;

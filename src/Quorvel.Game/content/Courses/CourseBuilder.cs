@@ -245,7 +245,7 @@ public static class CourseBuilder
         var box = bed.AddComponent<BoxCollider>();
         box.Size = new Vector2(t.Width, bedThickness);
         box.Bounciness = t.Bounce;
-        box.Friction = 0.8f;
+        box.Friction = t.Friction;
         CourseVisuals.Box(bed, box.Size, t.Color);
 
         if (t.LegHeight > 0)

@@ -92,7 +92,11 @@ public sealed record SpringboardPiece(
     float Spring, float Damper, float Mass, float BaseHeight) : CoursePiece;
 
 /// <summary>A bouncy bed on two legs; <see cref="Position"/> is the middle of the bed's top.</summary>
-public sealed record TrampolinePiece(Vector2 Position, float Width, float LegHeight, float Bounce) : CoursePiece;
+/// <param name="Friction">Grip of the bed: a slippery bed keeps the figure's forward speed through the bounce.</param>
+public sealed record TrampolinePiece(Vector2 Position, float Width, float LegHeight, float Bounce, float Friction = TrampolinePiece.DefaultFriction) : CoursePiece
+{
+    public const float DefaultFriction = 0.8f;
+}
 
 /// <summary>A loose dynamic object (tag "ForReset").</summary>
 public sealed record MovablePiece(MovableShape Shape, Vector2 Position, Vector2 Size, float Angle, float Mass, float Friction) : CoursePiece;
