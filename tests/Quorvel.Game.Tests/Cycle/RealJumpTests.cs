@@ -1,0 +1,97 @@
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Storage;
+
+namespace Quorvel.Game.Tests.Cycle;
+
+/// <summary>
+/// The real figure and its detectors under scripted input: a back flip landed in the finish zone,
+/// its score saved, and the same script giving the same run. The course is a flat stretch with the
+/// finish zone around the spawn point, so the in-place jump the figure makes can land in it.
+/// </summary>
+public sealed class RealJumpTests : IDisposable
+{
+    private readonly TempFolder _courses = new();
+
+    public RealJumpTests() => File.WriteAllText(_courses.File("level1.json"), """
+        {"format": 1, "level": 1, "pieces": [{"type": "ground", "points": [[-40, 0], [40, 0]]}],
+         "jumps": [{"spawn": {"position": [0, 0], "facing": "right"},
+                    "finish": {"position": [0, 0.2], "size": [8, 0.4]}, "cones": [[0, 0]]}]}
+        """);
+
+    public void Dispose() => _courses.Dispose();
+
+    private const int Settle = 60;
+
+    /// <summary>Crouch held for <paramref name="hold"/> frames, then the tuck pressed after <paramref name="gap"/> and held for <paramref name="tuck"/>.</summary>
+    private static string Script(int start, int hold, int gap, int tuck) =>
+        $"{start} press space\n{start + hold} release space\n{start + hold + gap} press space\n{start + hold + gap + tuck} release space\n";
+
+    private CycleRig Rig(IProgressStore? store = null) =>
+        new(store, coursesFolder: _courses.Path, realFigure: true);
+
+    // Plays one scripted attempt at level 1 jump 1 and returns the rig once its outcome is decided.
+    private CycleRig Attempt(string script, IProgressStore? store = null, bool trace = false)
+    {
+        var rig = Rig(store);
+        if (trace)
+        {
+            rig.Scene.Trace.Lines = new List<string>();
+            rig.Scene.Trace.AddState(() =>
+            [
+                ("step", rig.Game.JumpScript?.step), ("rotation", rig.Game.fliprotation), ("back", rig.Game.Backflips),
+                ("score", rig.Game.jumpScore), ("chest", rig.Game.JumpScript?.NeckChest?.Transform.Position),
+            ]);
+        }
+        rig.StartClassic(1, 1);
+        rig.Script = InputScript.Parse(script);
+        for (var i = 0; i < Settle + 420 && rig.Count("outcome") == 0; i++) rig.Step();
+        return rig;
+    }
+
+    // Searches a few timings for one that lands a back flip in the finish zone.
+    private string FindLandedBackFlip()
+    {
+        foreach (var hold in new[] { 30, 40, 50 })
+            foreach (var gap in new[] { 6, 12 })
+                foreach (var tuck in new[] { 24, 28, 16, 20, 32 })
+                {
+                    var script = Script(Settle + 2, hold, gap, tuck);
+                    var rig = Attempt(script);
+                    if (rig.Count("outcome", "finish") == 1 && rig.Game.Backflips >= 1) return script;
+                }
+        Assert.Fail("no timing landed a back flip in the finish zone");
+        return "";
+    }
+
+    [Fact]
+    public void A_scripted_back_flip_lands_in_the_finish_and_its_score_is_saved()
+    {
+        var script = FindLandedBackFlip();
+        var store = new RecordingStore(new MemoryProgressStore());
+        var rig = Attempt(script, store);
+        var score = rig.Game.jumpScore;
+        Assert.Equal(1, rig.Game.Backflips);
+        Assert.InRange(score, 200f + 75f, 200f + 75f + 85f); // the flip, the tuck's entry and under a second held
+        Assert.Contains(rig.Events, e => e.Name == "flip" && (int)e.Fields["count"]! == 1 && (bool)e.Fields["back"]!);
+
+        rig.Seconds(1f);
+        Assert.True(rig.Game.leaderboardPanel!.ActiveSelf);
+        var total = (int)Math.Round(score, MidpointRounding.ToEven);
+        Assert.Equal(total, store.GetInt("L1J1"));
+        Assert.Contains($"L1J1={total}", store.Writes);
+        Assert.Equal(total, store.GetInt("OverallHighScore"));
+        Assert.True(rig.Panels.Landed.HighScoreGroup!.ActiveSelf);
+        // L1J1 needs 100, 200 and 300 for its stars.
+        Assert.True(rig.Panels.Landed.HighStar2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_same_scripted_attempt_gives_the_same_trace_twice()
+    {
+        var script = Script(Settle + 2, 30, 6, 24);
+        var first = Attempt(script, trace: true);
+        var second = Attempt(script, trace: true);
+        Assert.True(first.Scene.Trace.Lines!.Count > Settle);
+        Assert.Equal(first.Scene.Trace.Lines, second.Scene.Trace.Lines);
+    }
+}
