@@ -1,5 +1,6 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Storage;
+using Quorvel.Session;
 
 namespace Quorvel.Game.Tests.Cycle;
 
@@ -12,11 +13,18 @@ public sealed class RealJumpTests : IDisposable
 {
     private readonly TempFolder _courses = new();
 
-    public RealJumpTests() => File.WriteAllText(_courses.File("level1.json"), """
-        {"format": 1, "level": 1, "pieces": [{"type": "ground", "points": [[-40, 0], [40, 0]]}],
-         "jumps": [{"spawn": {"position": [0, 0], "facing": "right"},
-                    "finish": {"position": [0, 0.2], "size": [8, 0.4]}, "cones": [[0, 0]]}]}
-        """);
+    // Ten flat jumps 30 m apart, each finish zone a thin strip around its spawn point.
+    public RealJumpTests()
+    {
+        var jumps = string.Join(",\n", Enumerable.Range(0, 10).Select(j => $$"""
+            {"at": [{{j * 30 - 150}}, 0], "spawn": {"position": [0, 0], "facing": "right"},
+             "finish": {"position": [0, 0.2], "size": [8, 0.4]}, "cones": [[0, 0]]}
+            """));
+        File.WriteAllText(_courses.File("level1.json"), $$"""
+            {"format": 1, "level": 1, "pieces": [{"type": "ground", "points": [[-200, 0], [200, 0]]}],
+             "jumps": [{{jumps}}]}
+            """);
+    }
 
     public void Dispose() => _courses.Dispose();
 
@@ -93,5 +101,74 @@ public sealed class RealJumpTests : IDisposable
         var second = Attempt(script, trace: true);
         Assert.True(first.Scene.Trace.Lines!.Count > Settle);
         Assert.Equal(first.Scene.Trace.Lines, second.Scene.Trace.Lines);
+    }
+
+    [Fact]
+    public void A_classic_run_of_ten_jumps_with_the_real_figure_saves_each_landing()
+    {
+        var script = FindLandedBackFlip();
+        var store = new RecordingStore(new MemoryProgressStore());
+        var rig = Rig(store);
+        rig.StartClassic(1, 1);
+        var scores = new List<int>();
+        for (var jump = 1; jump <= 10; jump++)
+        {
+            Assert.Equal(jump, rig.Game.JumpNumber);
+            // The script is written for a figure placed at frame 0: shift it to this jump's start.
+            var offset = rig.Scene.Time.FrameCount;
+            rig.Script = InputScript.Parse(string.Join("\n", InputScript.Parse(script).Events
+                .Select(e => $"{e.Frame + offset} {e.Verb} {e.Arg}")));
+            for (var i = 0; i < 900 && !rig.Game.leaderboardPanel!.ActiveSelf; i++)
+            {
+                if (rig.Unlock.Unlockedpanel!.ActiveSelf && rig.Unlock.Unlockedpanel.Transform.Position == rig.Panels.Landed.InSpot!.Transform.Position)
+                    rig.Click(Content.Panels.ResultPanels.UnlockOkButton);
+                else rig.Step();
+            }
+            Assert.True(rig.Game.leaderboardPanel!.ActiveSelf, $"jump {jump} was not landed in its finish zone");
+            scores.Add(ProgressKeys.Round(rig.Game.jumpScore * rig.Game.scoreMultiplier));
+            rig.Seconds(0.6f);
+            rig.Click(Content.Panels.ResultPanels.LandedNextButton);
+            rig.Seconds(0.8f); // the panel slides away
+        }
+
+        for (var j = 1; j <= 10; j++) Assert.Equal(scores[j - 1], store.GetInt($"L1J{j}"));
+        Assert.Equal(10, rig.Store.GetInt("Flips"));
+        Assert.Equal(9, rig.Store.GetInt("UnlockEvents"));
+        Assert.Equal(6f, rig.Store.GetFloat("OverallHighMultiplier"));
+    }
+
+    [Fact]
+    public void An_arcade_run_of_ten_jumps_with_the_real_figure_ends_with_the_level_won()
+    {
+        var script = FindLandedBackFlip();
+        var rig = Rig();
+        rig.StartArcade(1);
+        var expected = 0.0;
+        for (var jump = 1; jump <= 10; jump++)
+        {
+            Assert.Equal(jump, rig.Game.JumpNumber);
+            var offset = rig.Scene.Time.FrameCount;
+            rig.Script = InputScript.Parse(string.Join("\n", InputScript.Parse(script).Events
+                .Select(e => $"{e.Frame + offset} {e.Verb} {e.Arg}")));
+            bool Done() => jump == 10 ? rig.Game.gameoverpanelobject!.ActiveSelf : rig.Game.JumpNumber == jump + 1;
+            var banked = false;
+            for (var i = 0; i < 900 && !Done(); i++)
+            {
+                if (rig.Unlock.Unlockedpanel!.ActiveSelf && rig.Unlock.Unlockedpanel.Transform.Position == rig.Panels.Landed.InSpot!.Transform.Position)
+                    rig.Click(Content.Panels.ResultPanels.UnlockOkButton);
+                else rig.Step();
+                if (!banked && rig.Count("outcome", "finish") == jump)
+                {
+                    expected += rig.Game.jumpScore * (1 + 0.5 * (jump - 1));
+                    banked = true;
+                }
+            }
+            Assert.True(Done(), $"arcade jump {jump} was not landed");
+        }
+        Assert.True(rig.Game.isWinnerArcade);
+        Assert.Equal(expected, rig.Game.levelArcadeScore, 0);
+        Assert.Equal(ProgressKeys.Round(rig.Game.levelArcadeScore), rig.Store.GetInt("ALS1"));
+        Assert.Equal(10, rig.Store.GetInt("ALC1"));
+        Assert.Equal("关卡完成", rig.Panels.Arcade.PanelTitle!.Text);
     }
 }
