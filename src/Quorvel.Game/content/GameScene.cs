@@ -35,6 +35,7 @@ public static class GameScene
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         BuildCamera(scene);
+        Menus.MenuScreens.Build(scene, game);
         return game;
     }
 
