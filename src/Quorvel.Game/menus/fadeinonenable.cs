@@ -45,6 +45,7 @@ public sealed class fadeinonenable : Component
     private Tween<float> FadeTo(float to, float from)
     {
         var target = sprite!;
+        target.Color = target.Color.WithAlpha(from);
         return Scene.Tweens.Value(from, to, duration, a => target.Color = target.Color.WithAlpha(a)).SetId(id).SetTarget(target);
     }
 }
