@@ -42,6 +42,9 @@ public abstract class JumpGridPage : Component
     /// <summary>The timer tile's countdown, once shown.</summary>
     public TextLabel? unlockTimerTMPro;
 
+    // Every countdown on the page: a jump opened by video and the frontier can both wait at once.
+    private readonly List<TextLabel> _countdowns = new();
+
     public Vector2 spot;
 
     /// <summary>Entries 1 to 10 hold the tiles of jumps 1 to 10.</summary>
@@ -79,6 +82,7 @@ public abstract class JumpGridPage : Component
     public void displayJumpPanels()
     {
         isShowingTimer = false;
+        _countdowns.Clear();
         if (jumpTileTemplate is null || gamescript is not { } game) return;
         var store = game.Store;
         for (var i = 0; i < Jumps; i++)
@@ -122,6 +126,7 @@ public abstract class JumpGridPage : Component
                         var timer = MenuLookup.Child(tile, TimerName);
                         timer?.SetActive(true);
                         unlockTimerTMPro = timer?.GetComponentInChildren<TextLabel>(true);
+                        if (unlockTimerTMPro is not null) _countdowns.Add(unlockTimerTMPro);
                     }
                     ShowLocked(tile);
                     break;
@@ -174,7 +179,8 @@ public abstract class JumpGridPage : Component
         if (!isShowingTimer) return;
 
         var remaining = game.startUnlockTimer + TimeSpan.FromMinutes(WaitMinutes(game.howManyUnlocks)) - Time.Now;
-        if (unlockTimerTMPro is not null) unlockTimerTMPro.Text = JumpTileRules.Countdown(remaining);
+        var text = JumpTileRules.Countdown(remaining);
+        foreach (var label in _countdowns) label.Text = text;
         if (!JumpTileRules.CountdownOver(remaining)) return;
         isShowingTimer = false;
         isTimerDone = true;

@@ -95,6 +95,22 @@ public sealed class CountdownTests
     }
 
     [Fact]
+    public void Every_waiting_tile_of_a_page_counts_down()
+    {
+        var stamp = MenuRig.Start;
+        var store = Progress(stamp);
+        store.SetInt("L1J6", -1); // opened by a video: the jump after it waits as well
+        var rig = new MenuRig(store, portrait: true).Started();
+        JumpGridTests.OpenClassicPage(rig, 1);
+        rig.Clock.Now = stamp + TimeSpan.FromSeconds(75);
+        rig.Run(0.05f);
+
+        var page = JumpGridTests.PageObject(rig, true, 1);
+        foreach (var jump in new[] { 4, 7 })
+            Assert.Equal("00:08:45", MenuLookup.Child(JumpGridTests.Tile(page, jump), "Timer")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void A_new_video_unlock_restarts_the_wait_on_the_shown_page()
     {
         var stamp = MenuRig.Start;

@@ -78,9 +78,8 @@ public sealed class MenuAnimationTests
     [Fact]
     public void The_menu_camera_swings_between_its_spots_turning_the_sky_until_play_disables_it()
     {
-        var rig = new MenuRig();
-        var sky = rig.Scene.CreateObject("Sky").AddComponent(new Sky());
-        rig.Started();
+        var rig = new MenuRig().Started();
+        var sky = rig.Scene.FindComponent<Sky>()!;
         var cam = rig.Menus.Camera!;
         var step = MathF.Abs(cam.panSpeed);
         float min = float.MaxValue, max = float.MinValue;

@@ -22,14 +22,14 @@ internal static class LevelSelectScreens
         Vector2 ArcadeCard, float ArcadeTitleY, float ArcadeStarsY, float ArcadeStarSize, float ArcadeScoreY, float ArcadeStartY, Vector2 ArcadeStart);
 
     private static readonly Layout Landscape = new(
-        new(900, 540), new(0, -10), 212, 158,
-        new(-300, 62), 150, 168,
-        new(-545, -10), new(545, -10), 100, new(-530, 305), new(530, 305), new(180, 66), new(0, -318),
+        new(900, 520), new(0, 5), 205, 150,
+        new(-300, 45), 150, 180,
+        new(-545, -10), new(545, -10), 100, new(-530, 305), new(530, 305), new(180, 66), new(0, -308),
         new(720, 520), 190, 40, 88, -52, -190, new(280, 80));
 
     private static readonly Layout Portrait = new(
-        new(670, 1060), new(0, -10), 462, 400,
-        new(-215, 262), 215, 232,
+        new(670, 1060), new(0, -10), 468, 410,
+        new(-215, 268), 215, 226,
         new(-270, -598), new(270, -598), 84, new(-250, 598), new(250, 598), new(180, 66), new(0, -598),
         new(620, 820), 300, 120, 110, -10, -250, new(320, 90));
 
@@ -90,8 +90,8 @@ internal static class LevelSelectScreens
         var page = PageShell(scene, screen, name, level, l.Card, l.CardAt, l.TitleY, "", MenuKit.Gold, 0);
 
         var tally = MenuKit.Element(scene, "StarTally", page, new Vector2(0, l.TallyY), new Vector2(220, 44));
-        MenuKit.Star(scene, "TallyStar", tally, new Vector2(-62, 0), 36, MenuKit.Gold);
-        var count = MenuKit.Label(scene, "TallyText", tally, new Vector2(22, 0), new Vector2(150, 44), 30, "", MenuKit.Gold, bold: true,
+        MenuKit.Star(scene, "TallyStar", tally, new Vector2(-52, 0), 36, MenuKit.Gold);
+        var count = MenuKit.Label(scene, "TallyText", tally, new Vector2(47, 0), new Vector2(150, 44), 30, "", MenuKit.Gold, bold: true,
             align: TextAlignment.Left);
         page.AddComponent(new LevelStarsSummary { LevelNum = level, gamescript = game, label = count });
 

@@ -1,4 +1,5 @@
 using Quorvel.Camera;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 
 namespace Quorvel.Content.Menus;
@@ -17,6 +18,9 @@ internal static class MenuCameraRig
     public static MenuCamera? Build(Scene scene)
     {
         if (scene.FindWithTag(MainCameraTag, includeInactive: true) is not { } camera) return null;
+        // The menus need something to look through and a sky to turn; the play view's own, when it made them first.
+        if (camera.GetComponent<Engine.Rendering.Camera>() is null) camera.AddComponent(new Engine.Rendering.Camera { FieldOfView = 40 });
+        if (scene.FindComponent<Sky>(includeInactive: true) is null) scene.CreateObject("Sky").AddComponent(new Sky());
         var markers = scene.CreateObject("MenuCameraSpots");
         return camera.AddComponent(new MenuCamera
         {

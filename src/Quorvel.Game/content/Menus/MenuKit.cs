@@ -9,7 +9,7 @@ namespace Quorvel.Content.Menus;
 /// <summary>The menus' flat look: one palette and small builders for cards, labels, pictures and pill buttons.</summary>
 internal static class MenuKit
 {
-    public static readonly Color Card = Color.FromHex("#1E2433E8");
+    public static readonly Color Card = Color.FromHex("#1E2433F4");
     public static readonly Color Tile = Color.FromHex("#2E3A52");
     public static readonly Color FrameColor = Color.FromHex("#5B6B8F");
     public static readonly Color Text = Color.White;

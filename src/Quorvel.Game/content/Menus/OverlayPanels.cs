@@ -16,7 +16,7 @@ internal static class OverlayPanels
     public static SceneObject Settings(Scene scene, SceneObject canvas, Game game, SceneObject inSpot)
     {
         var panel = MenuKit.Element(scene, "SettingsPanel", canvas, new Vector2(0, WaitingHeight), new Vector2(620, 640), active: false);
-        MenuKit.CardImage(panel);
+        MenuKit.CardImage(panel, MenuKit.Ink);
         MenuKit.Label(scene, "SettingsTitle", panel, new Vector2(0, 262), new Vector2(560, 64), 48, "设置", bold: true);
 
         var settings = new SettingsPanel { InSpot = inSpot, gamescript = game, mixer = game.mixer };
@@ -30,7 +30,7 @@ internal static class OverlayPanels
         var group = row.AddComponent(new ToggleGroup());
         settings.tapandhold = SchemeToggle(scene, row, "TapHoldToggle", new Vector2(-136, 0), "按住模式", group);
         settings.tap4 = SchemeToggle(scene, row, "Tap4Toggle", new Vector2(136, 0), "四击模式", group);
-        MenuKit.Label(scene, "SchemeHint", panel, new Vector2(0, -118), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳　四击：每一步点一下", MenuKit.Muted);
+        MenuKit.Label(scene, "SchemeHint", panel, new Vector2(0, -118), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳 · 四击：每一步点一下", MenuKit.Muted);
 
         var reset = MenuKit.Pill(scene, "ResetButton", panel, new Vector2(-140, -222), new Vector2(236, 70), ResetScoresConfirm.IdleText, MenuKit.Red, fontSize: 28);
         var confirm = reset.SceneObject.AddComponent(new ResetScoresConfirm { gamescript = game, caption = reset.GetComponent<TextLabel>() });
@@ -73,7 +73,7 @@ internal static class OverlayPanels
     public static SceneObject ControlsPopUp(Scene scene, SceneObject canvas, Game game)
     {
         var panel = MenuKit.Element(scene, "ControlsPopUp", canvas, Vector2.Zero, new Vector2(600, 380), active: false);
-        MenuKit.CardImage(panel);
+        MenuKit.CardImage(panel, MenuKit.Ink);
         var popup = new ControlsPopUp { gamescript = game };
         MenuKit.Label(scene, "PopUpTitle", panel, new Vector2(0, 126), new Vector2(540, 60), 42, "操作方式", bold: true);
         MenuKit.Label(scene, "PopUpText", panel, new Vector2(0, 44), new Vector2(540, 44), 27, "推荐按住模式：按住下蹲，松开起跳；", MenuKit.Muted);
@@ -119,7 +119,7 @@ internal static class OverlayPanels
     {
         var panel = MenuKit.Element(scene, portrait ? "TutorialCompleteP" : "TutorialComplete", canvas, new Vector2(0, 600),
             new Vector2(600, 360), active: false);
-        MenuKit.CardImage(panel);
+        MenuKit.CardImage(panel, MenuKit.Ink);
         MenuKit.Label(scene, "CompleteTitle", panel, new Vector2(0, 104), new Vector2(540, 64), 48, "教程完成！", MenuKit.Gold, bold: true);
         MenuKit.Label(scene, "CompleteText", panel, new Vector2(0, 22), new Vector2(540, 44), 28, "基本操作已经掌握，开始第一关吧。", MenuKit.Muted);
         MenuKit.Pill(scene, "TutorialStartButton", panel, new Vector2(0, -98), new Vector2(280, 80), "开始", MenuKit.Green,

@@ -21,7 +21,7 @@ internal static class TitleScreens
     private static readonly Layout Landscape = new(new(0, 220), 132, new(0, 122), new(0, 10), new(380, 84), 104,
         new(-450, -150), new(330, 290), false, new(470, -290), new(260, 72));
 
-    private static readonly Layout Portrait = new(new(0, 430), 124, new(0, 326), new(0, 130), new(460, 96), 118,
+    private static readonly Layout Portrait = new(new(0, 430), 124, new(0, 326), new(0, 170), new(460, 96), 118,
         new(0, -330), new(640, 230), true, new(0, -530), new(300, 80));
 
     public static SceneObject Build(Scene scene, SceneObject canvas, bool portrait, MenuButtons menu, Game game, MenuOptions options)
@@ -87,7 +87,7 @@ internal static class TitleScreens
         MenuKit.Label(scene, "StatsTitle", card, new Vector2(0, l.StatsSize.Y / 2 - 38), new Vector2(l.StatsSize.X - 40, 44), 30, "战绩", MenuKit.Gold, bold: true);
         for (var i = 0; i < 3; i++)
         {
-            var y = 40 - i * 72f;
+            var y = 44 - i * 76f;
             MenuKit.Label(scene, names[i] + "Caption", card, new Vector2(0, y + 18), new Vector2(l.StatsSize.X - 48, 30), 22, rows[i].Caption,
                 MenuKit.Muted, align: TextAlignment.Left);
             rows[i].Keep(MenuKit.Label(scene, names[i], card, new Vector2(0, y - 14), new Vector2(l.StatsSize.X - 48, 40), 32, "",
