@@ -30,7 +30,8 @@ public sealed class TutorialMenuButton : Component
     protected override void Start()
     {
         darkPanel = Scene.Find(JumpTile.DarkPanelName);
-        levelPanel = Scene.Find(LevelSelectName, includeInactive: true);
+        // The screen of the layout in use, so a portrait press does not leave its own screen over the play view.
+        levelPanel = Scene.Find(Scene.Screen.IsPortrait ? LevelSelectName + "P" : LevelSelectName, includeInactive: true);
         inGamePanel = gameScript?.inGamePanel;
     }
 
@@ -51,6 +52,6 @@ public sealed class TutorialMenuButton : Component
         PlayEntry.CrossFade(this, levelPanel, playView);
 
         monolith?.SetActive(true);
-        if (OtherButtonsCG is not null) OtherButtonsCG.Interactable = false;
+        if ((OtherButtonsCG ?? game.otherButtonsCG) is { } others) others.Interactable = false;
     }
 }

@@ -82,10 +82,12 @@ public sealed class EntryPanelTests
         Assert.False(rig.Menus.ArcadeLevelSelect.ActiveSelf);
     }
 
-    [Fact]
-    public void The_tutorial_course_starts_with_the_how_to_sign_for_the_scheme_in_use()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorial_course_starts_with_the_how_to_sign_for_the_scheme_in_use(bool portrait)
     {
-        var rig = new MenuRig().Started();
+        var rig = new MenuRig(portrait: portrait).Started();
         var figure = rig.Scene.CreateObject("MenuFigure");
         figure.Tag = TutorialMenuButton.MenuPlayerTag;
         rig.Click("ClassicButton");
@@ -97,9 +99,10 @@ public sealed class EntryPanelTests
         Assert.Equal(mode, rig.Game.gameMode);
         Assert.False(figure.ActiveSelf);
         Assert.False(rig.Menus.LevelSelect.ActiveSelf);
-        var sign = rig.Menus.HowToSign;
+        Assert.False(rig.Menus.LevelSelectP.ActiveSelf);
+        var sign = portrait ? rig.Menus.HowToSignP : rig.Menus.HowToSign;
         Assert.True(sign.ActiveSelf);
-        Assert.Equal(rig.Object("HowToSpot").Transform.Position, sign.Transform.Position);
+        Assert.Equal(rig.Object(portrait ? "HowToSpotP" : "HowToSpot").Transform.Position, sign.Transform.Position);
         Assert.True(rig.Game.isNewControls);
         Assert.True(sign.Transform.Find("TapHoldWords")!.Owner.ActiveSelf);
         Assert.False(sign.Transform.Find("TapTapWords")!.Owner.ActiveSelf);
