@@ -17,6 +17,4 @@ internal static class MenuLookup
             if (child.Name == name) return child;
         return null;
     }
-
-    public static void SetShown(SceneObject? o, bool shown) => o?.SetActive(shown);
 }

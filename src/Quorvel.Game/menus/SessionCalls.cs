@@ -24,9 +24,6 @@ internal static class SessionCalls
     public static void SettingsButtonOnLevelSelect(Game game) => Call(game, "SettingsButtonOnLevelSelect");
     public static void StartButtonFromComplete(Game game) => Call(game, "StartButtonFromComplete");
 
-    /// <summary>Whether the session controller has the operation yet.</summary>
-    public static bool Has(string name, int arguments = 0) => Find(name, arguments) is not null;
-
     private static void Call(Game game, string name, params object[] args)
     {
         if (Find(name, args.Length) is not { } method) return;
