@@ -12,6 +12,9 @@ using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Desktop.Tests.Window;
 
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
+using Camera = Quorvel.Engine.Rendering.Camera;
+
 /// <summary>
 /// Opens the real program's window (under a virtual X screen when there is no display), lets the
 /// demo scene run 30 frames, and checks its screenshot against where the scene puts things.
