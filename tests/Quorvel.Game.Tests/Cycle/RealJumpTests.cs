@@ -34,13 +34,13 @@ public sealed class RealJumpTests : IDisposable
     private static string Script(int start, int hold, int gap, int tuck) =>
         $"{start} press space\n{start + hold} release space\n{start + hold + gap} press space\n{start + hold + gap + tuck} release space\n";
 
-    private CycleRig Rig(IProgressStore? store = null) =>
-        new(store, coursesFolder: _courses.Path, realFigure: true);
+    private CycleRig Rig(IProgressStore? store = null, bool shipped = false) =>
+        shipped ? new(store, shippedCourses: true, realFigure: true) : new(store, coursesFolder: _courses.Path, realFigure: true);
 
     // Plays one scripted attempt at level 1 jump 1 and returns the rig once its outcome is decided.
-    private CycleRig Attempt(string script, IProgressStore? store = null, bool trace = false)
+    private CycleRig Attempt(string script, IProgressStore? store = null, bool trace = false, bool shipped = false)
     {
-        var rig = Rig(store);
+        var rig = Rig(store, shipped);
         if (trace)
         {
             rig.Scene.Trace.Lines = new List<string>();
@@ -56,19 +56,33 @@ public sealed class RealJumpTests : IDisposable
         return rig;
     }
 
-    // Searches a few timings for one that lands a back flip in the finish zone.
-    private string FindLandedBackFlip()
+    // Searches timings, the known good one first, for one that lands a back flip in the finish zone.
+    private string FindLandedBackFlip(bool shipped = false, (int, int, int)? first = null)
     {
-        foreach (var hold in new[] { 30, 40, 50 })
-            foreach (var gap in new[] { 6, 12 })
-                foreach (var tuck in new[] { 24, 28, 16, 20, 32 })
-                {
-                    var script = Script(Settle + 2, hold, gap, tuck);
-                    var rig = Attempt(script);
-                    if (rig.Count("outcome", "finish") == 1 && rig.Game.Backflips >= 1) return script;
-                }
+        var grid = from hold in new[] { 30, 40, 50, 60 }
+                   from gap in new[] { 6, 12, 14 }
+                   from tuck in new[] { 24, 28, 16, 20, 32, 8 }
+                   select (hold, gap, tuck);
+        foreach (var (hold, gap, tuck) in (first is { } f ? new[] { f } : []).Concat(grid))
+        {
+            var script = Script(Settle + 2, hold, gap, tuck);
+            var rig = Attempt(script, shipped: shipped);
+            if (rig.Count("outcome", "finish") == 1 && rig.Game.Backflips >= 1) return script;
+        }
         Assert.Fail("no timing landed a back flip in the finish zone");
         return "";
+    }
+
+    [Fact]
+    public void A_scripted_back_flip_lands_on_the_shipped_level_1_jump_1_and_is_saved()
+    {
+        var script = FindLandedBackFlip(shipped: true, first: (40, 14, 8));
+        var store = new MemoryProgressStore();
+        var rig = Attempt(script, store, shipped: true);
+        Assert.True(rig.Game.Backflips >= 1);
+        rig.Seconds(1f);
+        Assert.True(rig.Game.leaderboardPanel!.ActiveSelf);
+        Assert.Equal(ProgressKeys.Round(rig.Game.jumpScore), store.GetInt("L1J1"));
     }
 
     [Fact]
