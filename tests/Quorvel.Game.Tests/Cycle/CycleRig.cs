@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvel.Ads;
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Content;
 using Quorvel.Content.Panels;
 using Quorvel.Engine;
