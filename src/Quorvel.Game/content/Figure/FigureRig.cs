@@ -46,7 +46,7 @@ internal static class FigureRig
     /// 0.1 for a chained one), so it sets how high the figure jumps: stiff enough that the legs keep
     /// up with the push-off, damped just enough that the figure stands still.
     /// </summary>
-    public static readonly JointDrive BuiltDrive = new(1280, 8, 200000);
+    public static readonly JointDrive BuiltDrive = new(1920, 8, 200000);
 
     /// <summary>Angular drag of every body until the first trick sets its own; linear drag is none.</summary>
     public const float AngularDrag = 0.05f;
