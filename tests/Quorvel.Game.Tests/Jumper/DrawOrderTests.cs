@@ -13,6 +13,7 @@ public class DrawOrderTests
     public void SwitchingTwice_RestoresDrawOrderAndSprites(int character)
     {
         var rig = new JumperRig(character: character, landing: false);
+        Assert.All(DrawOrder.Rows, row => Assert.Equal(row.Standard, row.Renderer(rig.Jump)?.SortingOrder));
         var before = Snapshot(rig.Jump);
 
         rig.Jump.SwitchSortingLayerBody();

@@ -12,10 +12,12 @@ public class FeelTests(ITestOutputHelper output)
 {
     private const float LedgeHeight = 3f;
 
-    [Fact]
-    public void UntouchedFigure_StandsStill()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void UntouchedFigure_StandsStill(int character)
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(character: character, landing: false);
         rig.Frames(1);
         var start = rig.ChestPosition;
         var worst = 0f;
@@ -43,10 +45,12 @@ public class FeelTests(ITestOutputHelper output)
         Assert.InRange(drop, 0.25f, 0.7f);
     }
 
-    [Fact]
-    public void TakeOff_ThrowsTheFigureClearOfTheGround()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TakeOff_ThrowsTheFigureClearOfTheGround(int character)
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(character: character, landing: false);
         rig.Seconds(0.5f);
         var standing = rig.ChestPosition.Y;
         rig.TakeOff();
