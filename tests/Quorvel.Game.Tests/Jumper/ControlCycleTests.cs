@@ -19,7 +19,7 @@ public class ControlCycleTests
     [InlineData("a release waiting at step 0 is dropped with the press", true, 0, "X0- P1c R2t")]
     public void EventSequences(string name, bool tapAndHold, int move2, string script)
     {
-        var rig = new JumperRig(tapAndHold: tapAndHold, move2: move2, landing: false);
+        var rig = new JumperRig(tapAndHold: tapAndHold, move2: move2, detectors: false);
         var actions = new List<string>();
         rig.Scene.Trace.EventRaised += (evt, fields) =>
         {
@@ -53,7 +53,7 @@ public class ControlCycleTests
     [Fact]
     public void SecondRound_IsSetOnceThePoseRepeats()
     {
-        var rig = new JumperRig(tapAndHold: true, landing: false);
+        var rig = new JumperRig(tapAndHold: true, detectors: false);
         rig.Frames(2);
         rig.Press(); rig.Release(); rig.Press();
         Assert.False(rig.Jump.secondround);
@@ -67,7 +67,7 @@ public class ControlCycleTests
     [Fact]
     public void SpaceBarRelease_AtStepZero_IsDropped()
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         var actions = 0;
         rig.Scene.Trace.EventRaised += (evt, _) => { if (evt == "jumper") actions++; };
         rig.Frames(2);
@@ -84,7 +84,7 @@ public class ControlCycleTests
     [Fact]
     public void PressWhileNotReady_WaitsAndStartsTheCrouchInTheFirstReadyFrame()
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         rig.Frames(2);
         rig.Jump.isReadyToJump = false;
         rig.Jump.JumpButtonDown();
@@ -104,7 +104,7 @@ public class ControlCycleTests
     [InlineData(3, 0.1f)]
     public void CrouchSetsTheTakeOffSpring_FullForTheFirstJump_ATenthForChainedOnes(int landings, float power)
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         rig.Frames(2);
         var built = rig.Jump.jointJumpDrives;
         rig.Jump.jumpscompletedinjump = landings;

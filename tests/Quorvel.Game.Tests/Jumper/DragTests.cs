@@ -9,7 +9,7 @@ public class DragTests
     [Fact]
     public void SlowAndDrag_ReachTheListedBodies_FeetTwice_HandsNever()
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         rig.Frames(2);
         var j = rig.Jump;
         foreach (var rb in rig.Bodies) rb.Velocity = new Vector3(2, 1, 0);

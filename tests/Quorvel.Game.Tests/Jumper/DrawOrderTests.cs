@@ -12,7 +12,7 @@ public class DrawOrderTests
     [InlineData(1)]
     public void SwitchingTwice_RestoresDrawOrderAndSprites(int character)
     {
-        var rig = new JumperRig(character: character, landing: false);
+        var rig = new JumperRig(character: character, detectors: false);
         Assert.All(DrawOrder.Rows, row => Assert.Equal(row.Standard, row.Renderer(rig.Jump)?.SortingOrder));
         var before = Snapshot(rig.Jump);
 
@@ -29,7 +29,7 @@ public class DrawOrderTests
     [InlineData(true, new[] { 28, 29, 28, 27, 11, 12, 9, 10, 35, 1, 25, 25 })]
     public void Mirrored_FollowsTheTableRowOfTheFigure(bool isGirl, int[] expected)
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         var j = rig.Jump;
         j.isGirl = isGirl;
         var frontArm = j.frontarmsp!.Sprite;
@@ -51,7 +51,7 @@ public class DrawOrderTests
     [Fact]
     public void FigureStartingFacingLeft_IsMirroredOnce()
     {
-        var rig = new JumperRig(facingRight: false, landing: false);
+        var rig = new JumperRig(facingRight: false, detectors: false);
         rig.Frames(2);
         Assert.Equal(35, rig.Jump.backhandsp!.SortingOrder);
         Assert.Equal(1, rig.Jump.frontforearmsp!.SortingOrder);

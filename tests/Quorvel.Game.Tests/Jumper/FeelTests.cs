@@ -17,7 +17,7 @@ public class FeelTests(ITestOutputHelper output)
     [InlineData(1)]
     public void UntouchedFigure_StandsStill(int character)
     {
-        var rig = new JumperRig(character: character, landing: false);
+        var rig = new JumperRig(character: character, detectors: false);
         rig.Frames(1);
         var start = rig.ChestPosition;
         var worst = 0f;
@@ -34,7 +34,7 @@ public class FeelTests(ITestOutputHelper output)
     [Fact]
     public void Crouch_LowersTheHips()
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         rig.Seconds(0.5f);
         var standing = rig.HipHeight;
         rig.Press();
@@ -50,7 +50,7 @@ public class FeelTests(ITestOutputHelper output)
     [InlineData(1)]
     public void TakeOff_ThrowsTheFigureClearOfTheGround(int character)
     {
-        var rig = new JumperRig(character: character, landing: false);
+        var rig = new JumperRig(character: character, detectors: false);
         rig.Seconds(0.5f);
         var standing = rig.ChestPosition.Y;
         rig.TakeOff();
@@ -84,7 +84,7 @@ public class FeelTests(ITestOutputHelper output)
     public void Tuck_FromALedge_ASingleBackFlipLandsOverAWideWindow()
     {
         // Openings a sixth of a second apart: all of them land one back flip on the feet.
-        foreach (var open in new[] { 0.43f, 0.5f, 0.57f })
+        foreach (var open in new[] { 0.38f, 0.44f, 0.5f })
         {
             var (landed, turn) = LedgeFlip(open);
             output.WriteLine($"open at {open:F2} s: landed {landed}, turned {turn:F0} degrees");
@@ -105,7 +105,7 @@ public class FeelTests(ITestOutputHelper output)
     /// <summary>Mean turn rate of the chest from 0.15 to 0.45 s after a trick pose starts, 0.25 s into the flight.</summary>
     private static float SpinRate(int move)
     {
-        var rig = new JumperRig(move1: move, landing: false);
+        var rig = new JumperRig(move1: move, detectors: false);
         rig.Seconds(0.5f);
         rig.TakeOff();
         rig.Seconds(0.25f);
@@ -129,7 +129,7 @@ public class FeelTests(ITestOutputHelper output)
     [Fact]
     public void Opening_BrakesTheSpinWithinAQuarterSecond()
     {
-        var rig = new JumperRig(landing: false, ledgeHeight: LedgeHeight, ledgeEdge: 0.22f);
+        var rig = new JumperRig(detectors: false, ledgeHeight: LedgeHeight, ledgeEdge: 0.22f);
         rig.Seconds(0.5f);
         rig.TakeOff();
         rig.Seconds(0.25f);

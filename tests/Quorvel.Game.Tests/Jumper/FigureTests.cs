@@ -13,7 +13,7 @@ public class FigureTests
     [InlineData(12f, false)]
     public void OnASlope_TheFeetLieOnTheGround_AndTheFigureStands(float slope, bool facingRight)
     {
-        var rig = new JumperRig(slope: slope, facingRight: facingRight, landing: false);
+        var rig = new JumperRig(slope: slope, facingRight: facingRight, detectors: false);
         rig.Frames(1);
         // A slope rising to the right has its normal leaning to -x: the probe reads it negative.
         Assert.Equal(-slope, rig.Jump.GetNormalAngle(), 1);
@@ -35,7 +35,7 @@ public class FigureTests
     {
         (float X, float Turn) Jump(bool facingRight)
         {
-            var rig = new JumperRig(facingRight: facingRight, landing: false);
+            var rig = new JumperRig(facingRight: facingRight, detectors: false);
             rig.Seconds(0.5f);
             rig.TakeOff();
             var turn = rig.TrackRotation();
@@ -56,7 +56,7 @@ public class FigureTests
     [Fact]
     public void LandingWhileStillHighAndFalling_IsWithdrawn()
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         rig.Seconds(0.5f);
         rig.TakeOff();
         Assert.True(rig.Until(() => rig.Jump.frontFoot!.Body!.Velocity.Y < -3f, 2), "the figure never fell");

@@ -5,7 +5,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using Quorvel.Jumper;
-using Quorvel.Session;
+using Quorvel.Engine.Storage;
 
 namespace Quorvel.Game.Tests.Jumper;
 
@@ -23,14 +23,15 @@ internal sealed class RigInput : IInputSource
 }
 
 /// <summary>
-/// A headless play field for one figure: a physics world with the play scene's layers, a static
-/// ground (flat, or a ledge above lower ground), a session controller and a figure standing on the
-/// ground at x = 0. Frames run at the host's 1/60 s.
+/// A headless play field for one figure: a physics world with the play scene's settings, a static
+/// ground (flat, tilted, or a ledge above lower ground), a session controller and a figure with its
+/// landing and crash detectors standing on the ground at x = 0. The controller's start-up has run
+/// when the rig is made; frames run at the host's 1/60 s.
 /// </summary>
 internal sealed class JumperRig
 {
     public JumperRig(int character = 0, bool tapAndHold = true, int move1 = 0, int move2 = 0, bool facingRight = true,
-        float ledgeHeight = 0, float ledgeEdge = 0.3f, bool landing = true, float slope = 0)
+        float ledgeHeight = 0, float ledgeEdge = 0.3f, bool detectors = true, float slope = 0)
     {
         Scene = new Scene();
         World = Scene.AddSystem(new PhysicsWorld());
@@ -50,29 +51,30 @@ internal sealed class JumperRig
 
         var manager = Scene.CreateObject("Game");
         manager.Tag = "_manager";
-        Game = manager.AddComponent(new Session.Game { isNewControls = tapAndHold, move1Num = move1, move2Num = move2 });
+        Game = manager.AddComponent(new Quorvel.Session.Game(new MemoryProgressStore()));
 
-        Figure = Scene.Instantiate(FigureContent.ForCharacter(character));
+        var template = FigureContent.ForCharacter(character);
+        Figure = Scene.Instantiate(detectors ? GameScene.PlayerTemplate(template) : template);
         if (!facingRight) Figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Jump = Figure.GetComponent<Jump>()!;
         Jump.facingRight = facingRight;
         Game.Player = Figure;
-        if (landing)
-            foreach (var foot in new[] { Jump.backFoot!, Jump.frontFoot! })
-                Landing.Add(foot.SceneObject.AddComponent(new TestLanding { Jumper = Jump }));
+        Game.JumpScript = Jump;
         Host = new HeadlessHost(Scene, Input);
+        Frames(1);
+        // After the controller's start-up, which begins every session in the tap-and-hold scheme.
+        Game.isNewControls = tapAndHold;
+        Game.move1Num = move1;
+        Game.move2Num = move2;
     }
 
     public Scene Scene { get; }
     public PhysicsWorld World { get; }
-    public Session.Game Game { get; }
+    public Quorvel.Session.Game Game { get; }
     public SceneObject Figure { get; }
     public Jump Jump { get; }
     public RigInput Input { get; } = new();
     public HeadlessHost Host { get; }
-
-    /// <summary>The stand-in landing detectors on both feet.</summary>
-    public List<TestLanding> Landing { get; } = new();
 
     public Rigidbody Chest => Jump.NeckChestBody!;
     public Vector3 ChestPosition => Chest.Transform.Position;
@@ -107,29 +109,6 @@ internal sealed class JumperRig
 
     /// <summary>Every body of the figure.</summary>
     public IEnumerable<Rigidbody> Bodies => Figure.GetComponentsInChildren<Rigidbody>();
-}
-
-/// <summary>
-/// Stands in for the landing detector in these scenarios: a foot contact while the figure is open,
-/// not crashed and not yet landed, with the chest above the feet, lands it.
-/// </summary>
-internal sealed class TestLanding : Component
-{
-    public Jump? Jumper;
-    public int Landings;
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (Jumper is not { isReadyToLand: true, isLanding: false, isCrashing: false } j) return;
-        var chest = j.NeckChestBody!.Transform.Position;
-        if (chest.Y < collision.ContactPoint.Y + 0.5f) return;
-        j.timerlandingfoot = 0;
-        j.Land();
-        j.isLanding = true;
-        j.isReadyToLand = false;
-        j.isReadyToJump = false;
-        Landings++;
-    }
 }
 
 /// <summary>Accumulates the chest's turn (degrees, counter-clockwise on screen) frame by frame.</summary>

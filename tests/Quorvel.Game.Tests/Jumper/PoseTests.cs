@@ -13,7 +13,7 @@ public class PoseTests
     [InlineData(0, 11, 5)]  // slot 2 past the last move
     public void SlotOutsideTheTable_SelectsNoPose_ButStillFreesTheSpin(int move1, int move2, int trickStep)
     {
-        var rig = new JumperRig(tapAndHold: false, move1: move1, move2: move2, landing: false);
+        var rig = new JumperRig(tapAndHold: false, move1: move1, move2: move2, detectors: false);
         rig.Frames(2);
         rig.Press(); rig.Press(); // crouch, take-off
         if (trickStep == 5) rig.Press(); // slot 1 (a valid tuck) first
@@ -31,7 +31,7 @@ public class PoseTests
     [Fact]
     public void PoseStartedMidBlend_StartsFromTheJointsActualAngles()
     {
-        var rig = new JumperRig(landing: false);
+        var rig = new JumperRig(detectors: false);
         rig.Frames(2);
         rig.TakeOff();
         rig.Frames(4); // the take-off blend is half done

@@ -74,7 +74,7 @@ internal static class FigureRig
         {
             parts.Add(new($"{side}Femur", "lowerBody", femur, new(0, Hip), PartShapeKind.Capsule, new(0, (Hip + Knee) / 2), new(0.13f, Hip - Knee), 1.23f, (-40, 150)));
             parts.Add(new($"{side}Calf", $"{side}Femur", calf, new(0, Knee), PartShapeKind.Capsule, new(0, (Knee + Ankle) / 2), new(0.10f, Knee - Ankle), 0.74f, (-155, 5)));
-            parts.Add(new($"{side}Foot", $"{side}Calf", foot, new(0, Ankle), PartShapeKind.Box, new(0.06f, 0.035f), new(0.28f, 0.07f), 0.91f, (-90, 40)));
+            parts.Add(new($"{side}Foot", $"{side}Calf", foot, new(0, Ankle), PartShapeKind.Box, new(0.04f, 0.035f), new(0.32f, 0.07f), 0.91f, (-90, 40)));
         }
         foreach (var (side, upper, fore, hand) in new[]
                  {
