@@ -1,10 +1,11 @@
+using Quorvel.Engine.Rendering;
 using Quorvel.Jumper;
 
 namespace Quorvel.Game.Tests.Jumper;
 
 public class DrawOrderTests
 {
-    private static (int Order, PartSprite? Sprite)[] Snapshot(Jump j) =>
+    private static (int Order, Sprite? Sprite)[] Snapshot(Jump j) =>
         j.Figure().Select(sr => (sr.SortingOrder, sr.Sprite)).ToArray();
 
     [Theory]
@@ -36,7 +37,7 @@ public class DrawOrderTests
 
         j.SwitchSortingLayerBody();
 
-        BodySprite[] rows =
+        SpriteRenderer[] rows =
         [
             j.backupperlegsp!, j.backupperlegsp2!, j.backcalfsp!, j.backcalfsp2!,
             j.frontupperlegsp!, j.frontupperlegsp2!, j.frontcalfsp!, j.frontcalfsp2!,
@@ -60,5 +61,5 @@ public class DrawOrderTests
 
 internal static class JumpSprites
 {
-    public static IEnumerable<BodySprite> Figure(this Jump j) => j.SceneObject.GetComponentsInChildren<BodySprite>();
+    public static IEnumerable<SpriteRenderer> Figure(this Jump j) => j.SceneObject.GetComponentsInChildren<SpriteRenderer>();
 }
