@@ -2,9 +2,10 @@ using Quorvel.Desktop.Rendering.Text;
 using Quorvel.Engine.Diagnostics;
 using Quorvel.Engine.Rendering;
 using Raylib_cs;
-using Camera = Quorvel.Engine.Rendering.Camera;
-
 namespace Quorvel.Desktop.Rendering;
+
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
+using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>
 /// Draws a scene as it stands after its frame: the sky, then the world through the enabled camera

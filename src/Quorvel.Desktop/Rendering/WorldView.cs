@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Camera = Quorvel.Engine.Rendering.Camera;
-
 namespace Quorvel.Desktop.Rendering;
+
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
+using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>The scene's main camera as raylib sees it, and how many pixels a world unit spans at a depth.</summary>
 public readonly struct WorldView

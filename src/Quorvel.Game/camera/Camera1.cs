@@ -1,6 +1,6 @@
 using Quorvel.Engine.Scene;
 
-namespace Quorvel.Cameras;
+namespace Quorvel.Camera;
 
 /// <summary>
 /// The gameplay camera: what it follows and frames. The session controller points it at the

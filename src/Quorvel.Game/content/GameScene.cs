@@ -37,6 +37,8 @@ public static class GameScene
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         BuildCamera(scene);
+        Menus.MenuScreens.Build(scene, game);
+        Panels.ResultPanels.Build(scene, game, services.Audio);
         return game;
     }
 

@@ -229,6 +229,9 @@ public static class CourseBuilder
         hinge.UseLimits = true;
         hinge.LowerAngle = theta - (s.FreeEndRight ? 35 : 10);
         hinge.UpperAngle = theta + (s.FreeEndRight ? 10 : 35);
+        var launch = board.AddComponent<SpringboardLaunch>();
+        launch.Launch = s.Launch;
+        launch.PlankSize = plank.Size;
         CourseVisuals.Box(board, plank.Size, s.Color);
         return obj;
     }
