@@ -45,8 +45,13 @@ public sealed class JumpSearch
     private readonly IReadOnlyList<int> _moves;
     private readonly bool _secondSlot, _secondCharacter;
 
-    public JumpSearch(string assets, int level, int jump, TimeSpan budget, int maxTrials = 4000)
+    private readonly IReadOnlyList<Plan> _seeds;
+
+    /// <param name="seeds">Plans that landed other jumps: landings come in narrow windows of timing, and
+    /// jumps of the same kind share them, so these are tried first (within what this jump has open).</param>
+    public JumpSearch(string assets, int level, int jump, TimeSpan budget, int maxTrials = 4000, IReadOnlyList<Plan>? seeds = null)
     {
+        _seeds = seeds ?? [];
         _assets = assets;
         _level = level;
         _jump = jump;
@@ -64,6 +69,13 @@ public sealed class JumpSearch
     {
         _clock.Start();
         var basic = Playable(new RunSettings());
+
+        // 0. what landed elsewhere
+        foreach (var seed in _seeds)
+        {
+            if (OutOfTime(0.3)) break;
+            Try(seed with { Settings = Allowed(seed.Settings) });
+        }
 
         // 1. the grid: one pose, the first move, in a shuffled order so a short budget still
         //    samples the whole range of crouches and holds
@@ -122,6 +134,13 @@ public sealed class JumpSearch
     /// <summary>The tutorial course's guided first jump is played in the other scheme, where the tutorial stays away.</summary>
     private RunSettings Playable(RunSettings s) =>
         Unlocks.TutorialTakesOver(_level, _jump, s) ? s with { TapAndHold = false } : s;
+
+    private RunSettings Allowed(RunSettings s) => Playable(s with
+    {
+        Move1 = _moves.Contains(s.Move1) ? s.Move1 : 0,
+        Move2 = _secondSlot && _moves.Contains(s.Move2 - 1) ? s.Move2 : 0,
+        Character = _secondCharacter ? s.Character : 0,
+    });
 
     private RunResult Try(Plan plan)
     {

@@ -38,12 +38,13 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         try { jumps = Select(jumpSpec, library); }
         catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
 
+        var seeds = StoredReplays(replayFolder).Values.Select(r => new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())).ToList();
         var clock = Stopwatch.StartNew();
         var gate = new object();
         var reports = new List<SearchReport>();
         Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, j =>
         {
-            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials).Run();
+            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds).Run();
             var kept = dryRun ? "" : Store(report, assets, replayFolder);
             lock (gate)
             {
@@ -82,15 +83,21 @@ static string Store(SearchReport report, string assets, string folder)
     return "; stored";
 }
 
-static void WriteTable(CourseLibrary library, string assets, string folder)
+static Dictionary<(int, int), ReplayFile> StoredReplays(string folder)
 {
     var replays = new Dictionary<(int, int), ReplayFile>();
     if (Directory.Exists(folder))
-        foreach (var file in Directory.EnumerateFiles(folder, "L*J*.txt"))
+        foreach (var file in Directory.EnumerateFiles(folder, "L*J*.txt").Order(StringComparer.Ordinal))
         {
             var r = ReplayFile.Load(file);
             replays[(r.Level, r.Jump)] = r;
         }
+    return replays;
+}
+
+static void WriteTable(CourseLibrary library, string assets, string folder)
+{
+    var replays = StoredReplays(folder);
     var stars = JumpRun.StarThresholds(assets);
     int[]? Thresholds(int level, int jump) =>
         level >= 1 && level <= stars.Length && jump >= 1 && jump <= stars[level - 1].Length ? stars[level - 1][jump - 1] : null;
