@@ -49,7 +49,7 @@ public static class DifficultyTable
                     s.Append(inv, $"| {jump.Number} | {what} | none found | {tcells} | | | |\n");
                     continue;
                 }
-                var n = t is null ? 0 : t.Count(x => r.Score >= x);
+                var n = t is null ? 0 : t.Take(3).Count(x => r.Score >= x);
                 sum += r.Score; stars += n; found++;
                 var starText = t is null ? "(no stars)" : new string('★', n) + new string('☆', 3 - n);
                 var settings = $"{r.Settings.SchemeName}, move {r.Settings.Move1}" + (r.Settings.Move2 != 0 ? $" + {r.Settings.Move2 - 1}" : "")
