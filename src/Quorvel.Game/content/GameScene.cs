@@ -1,0 +1,49 @@
+using System.Numerics;
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Scene;
+using Quorvel.Session;
+
+namespace Quorvel.Content;
+
+/// <summary>Builds the play scene: physics, every course, the session controller and the gameplay camera.</summary>
+/// <remarks>Menus, panels and the play view add their own builders to <see cref="Build"/> as they come.</remarks>
+public static class GameScene
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Where the gameplay camera starts: behind the play plane, a little above the ground.</summary>
+    private static readonly Vector3 CameraStart = new(0, 3, -15);
+
+    /// <summary>The scene's builder, for <c>new Scene(GameScene.Builder(services))</c> so a reload rebuilds it.</summary>
+    public static Action<Scene> Builder(GameServices services) => scene => Build(scene, services);
+
+    public static Game Build(Scene scene, GameServices services)
+    {
+        PhysicsWorld.Of(scene);
+
+        var manager = scene.CreateObject("Game");
+        manager.Tag = Game.ManagerTag;
+        var game = manager.AddComponent(new Game(services.Store, services.Log));
+        if (services.Audio is { } audio)
+        {
+            game.mixer = audio.Mixer;
+            game.source = audio.CreateSource();
+        }
+
+        var library = CourseLibrary.Load(services.CoursesFolder, services.Log);
+        foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
+
+        BuildCamera(scene);
+        return game;
+    }
+
+    private static SceneObject BuildCamera(Scene scene)
+    {
+        // Impacts shake the rig; the camera itself is moved by its follow, so the two never fight.
+        var rig = scene.CreateObject("Camera Rig");
+        var camera = scene.CreateObject("Main Camera", rig);
+        camera.Tag = MainCameraTag;
+        camera.Transform.Position = CameraStart;
+        return camera;
+    }
+}

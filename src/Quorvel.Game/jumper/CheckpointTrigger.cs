@@ -1,0 +1,24 @@
+using Quorvel.Engine.Scene;
+using Quorvel.Session;
+
+namespace Quorvel.Jumper;
+
+/// <summary>A checkpoint area (tag "Checkpoint"): tells the session controller whether the figure's back foot is inside it.</summary>
+public sealed class CheckpointTrigger : Component
+{
+    public const string CheckpointTag = "Checkpoint";
+
+    public Game? gameScript;
+
+    protected override void OnTriggerEnter(ICollider other)
+    {
+        if (other.Name == FinishTrigger.FootColliderName && Manager() is { } game) game.onCheckpoint = true;
+    }
+
+    protected override void OnTriggerExit(ICollider other)
+    {
+        if (other.Name == FinishTrigger.FootColliderName && Manager() is { } game) game.onCheckpoint = false;
+    }
+
+    private Game? Manager() => gameScript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Quorvel.Engine.Scene;
+using Quorvel.Session;
+
+namespace Quorvel.Jumper;
+
+/// <summary>A course piece that rides along with another object, only while one particular jump is played.</summary>
+public sealed class SpawnObjFollow : Component
+{
+    public SceneObject? followobj;
+    public int setLevel;
+    public int setJump;
+
+    /// <summary>Own position minus the followed object's, taken at start-up.</summary>
+    public Vector3 initialVec;
+
+    public Game? gamescript;
+
+    protected override void Start()
+    {
+        gamescript = Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+        if (followobj is not null) initialVec = Transform.Position - followobj.Transform.Position;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (gamescript is null || followobj is null) return;
+        if (gamescript.Level == setLevel && gamescript.JumpNumber == setJump)
+            Transform.Position = followobj.Transform.Position + initialVec;
+    }
+}

@@ -1,0 +1,73 @@
+namespace Quorvel.Session;
+
+// The progress store operations: saving a jump's result, the overall records, clearing.
+public sealed partial class Game
+{
+    /// <summary>The level key of the current level and jump.</summary>
+    public string CurrentLevelKey => ProgressKeys.LevelKey(Level, JumpNumber);
+
+    /// <summary>Saves the current jump's result: the arcade records in arcade mode, the overall best, and the jump's best unless it crashed.</summary>
+    public void ScoretoPrefs()
+    {
+        var s = jumpScore;
+        var m = scoreMultiplier;
+        key2 = CurrentLevelKey;
+
+        if (gameMode == 1)
+        {
+            key3arcade = ProgressKeys.ArcadeScoreKey(Level);
+            if (levelArcadeScore > Store.GetInt(key3arcade, 0))
+                Store.SetInt(key3arcade, ProgressKeys.Round(levelArcadeScore));
+
+            key4arcade = ProgressKeys.ArcadeCompletedKey(Level);
+            if (Store.GetInt(key4arcade, 0) < JumpNumber && !dead)
+                Store.SetInt(key4arcade, JumpNumber);
+        }
+
+        CheckOverAllHighScore();
+
+        // An arcade jump improves the classic best of the same jump too; a crashed one never does.
+        var r = ProgressKeys.Round(s * m);
+        if (Store.GetInt(key2, 0) < r && !JumperIsCrashing)
+            Store.SetInt(key2, r);
+    }
+
+    /// <summary>Records a new overall best jump score; an equal score keeps the older jump's key.</summary>
+    public void CheckOverAllHighScore()
+    {
+        var r = ProgressKeys.Round(jumpScore * scoreMultiplier);
+        if (r > Store.GetInt(ProgressKeys.OverallHighScore, 0))
+        {
+            Store.SetInt(ProgressKeys.OverallHighScore, r);
+            Store.SetString(ProgressKeys.OverallHighScoreLevel, CurrentLevelKey);
+        }
+    }
+
+    /// <summary>Records a new highest multiplier.</summary>
+    public void CheckOverAllHighMultiplier()
+    {
+        if (scoreMultiplier > Store.GetFloat(ProgressKeys.OverallHighMultiplier, 0f))
+            Store.SetFloat(ProgressKeys.OverallHighMultiplier, scoreMultiplier);
+    }
+
+    /// <summary>Shows the stored best of the current jump (classic), or a fresh level score at the start of an arcade level.</summary>
+    public void GetJumpScoreFromPrefs()
+    {
+        key = CurrentLevelKey;
+        if (gameMode == 1)
+        {
+            if (levelArcadeScore != 0) return;
+            SetScoreTitles("关卡分数", "0");
+            return;
+        }
+        var best = Store.GetInt(key, 0);
+        SetScoreTitles("跳高", best == -1 ? "0" : best.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Deletes every key of the store: progress, statistics and settings.</summary>
+    public void ResestScoresButton()
+    {
+        Store.DeleteAll();
+        Log.Info("progress store cleared");
+    }
+}

@@ -1,0 +1,49 @@
+using Quorvel.Content;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Diagnostics;
+using Quorvel.Engine.Host;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.Storage;
+
+namespace Quorvel.Game.Tests.Session;
+
+public sealed class GameSceneTests
+{
+    [Fact]
+    public void The_play_scene_starts_with_its_controller_camera_and_courses()
+    {
+        using var folder = new TempFolder();
+        using var store = new SqliteProgressStore(folder.Path, new MemoryLog());
+        using var audio = new AudioSystem(new NullAudioBackend());
+        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder, audio);
+        var scene = new Scene(GameScene.Builder(services));
+
+        new HeadlessHost(scene).RunFrames(2);
+
+        var game = scene.FindWithTag(Quorvel.Session.Game.ManagerTag)!.GetComponent<Quorvel.Session.Game>()!;
+        Assert.Same(audio.Mixer, game.mixer);
+        Assert.Equal(1, store.GetInt("L1J1"));
+        Assert.NotNull(scene.FindWithTag(GameScene.MainCameraTag)!.Parent);
+        Assert.True(game.HasCourse(0) && game.HasCourse(1));
+        Assert.False(game.HasCourse(2));
+    }
+
+    [Fact]
+    public void A_broken_course_file_costs_only_its_own_level()
+    {
+        using var assets = new TempFolder();
+        var courses = Directory.CreateDirectory(Path.Combine(assets.Path, "courses")).FullName;
+        File.Copy(Path.Combine(GameServices.DefaultAssetsFolder, "courses", "level0.json"), Path.Combine(courses, "level0.json"));
+        File.WriteAllText(Path.Combine(courses, "level1.json"), """{"format": 1, "level": 1, "jumps": [{"spawn": {}}]}""");
+        var log = new MemoryLog();
+        var scene = new Scene();
+        var game = GameScene.Build(scene, new GameServices(new MemoryProgressStore(), log, assets.Path));
+
+        new HeadlessHost(scene).RunFrames(2);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level1.json: jumps[0].spawn.position: is required"));
+        Assert.True(game.SetUpGame(0));
+        Assert.False(game.SetUpGame(1));
+        Assert.Equal(1, game.jumpcount);
+    }
+}
