@@ -18,10 +18,12 @@ public static class CommandLine
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var input = new Option<string?>("--input") { Description = "Scripted input file (see README)" };
         var trace = new Option<string?>("--trace") { Description = "Write a JSON-lines trace of every frame to this file" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (draws, so it needs a window: not with --headless)" };
         var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1UL };
         var play = new Option<string?>("--play") { Description = "Start classic LEVEL:JUMP directly, e.g. 1:1" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (benchmarks)" };
+        var bench = new Option<bool>("--bench") { Description = "Measure frame time and start-up beside a bare raylib window (needs a display), print medians and ratios" };
+        var benchChild = new Option<string?>("--bench-child") { Hidden = true };
 
         width.Validators.Add(r => Positive(r, "--width", 200, 8192));
         height.Validators.Add(r => Positive(r, "--height", 200, 8192));
@@ -31,7 +33,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quorvel: a stick-figure flip game")
         {
-            dataDir, width, height, portrait, fullscreen, headless, frames, input, trace, screenshot, seed, play, noVsync,
+            dataDir, width, height, portrait, fullscreen, headless, frames, input, trace, screenshot, seed, play, noVsync, bench, benchChild,
         };
         root.SetAction(pr =>
         {
@@ -54,6 +56,8 @@ public static class CommandLine
                 Seed = pr.GetValue(seed),
                 Play = pr.GetValue(play) is { } p ? ParsePlay(p) : null,
                 NoVsync = pr.GetValue(noVsync),
+                Bench = pr.GetValue(bench),
+                BenchChild = pr.GetValue(benchChild),
             });
         });
         return root;

@@ -18,6 +18,10 @@ public sealed record LaunchOptions
     /// <summary>Classic level and jump to start in directly.</summary>
     public (int Level, int Jump)? Play { get; init; }
     public bool NoVsync { get; init; }
+    /// <summary>Measure frame time and start-up beside bare raylib, print the figures, exit.</summary>
+    public bool Bench { get; init; }
+    /// <summary>One measured run started by the benchmark (not for people).</summary>
+    public string? BenchChild { get; init; }
 
     /// <summary>Window size after --portrait is applied.</summary>
     public (int Width, int Height) WindowSize => Portrait && Width > Height ? (Height, Width) : (Width, Height);

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Quorvel.Desktop.Demo;
+using Quorvel.Desktop.Hosting;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Diagnostics;
+using Quorvel.Engine.Host;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Storage;
+using Quorvel.Engine.UI;
+using Xunit.Abstractions;
+using Color = Quorvel.Engine.Color;
+
+namespace Quorvel.Desktop.Tests.Window;
+
+/// <summary>
+/// Opens the real program's window (under a virtual X screen when there is no display), lets the
+/// demo scene run 30 frames, and checks its screenshot against where the scene puts things.
+/// </summary>
+public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quorvel-smoke-").FullName;
+
+    [SkippableFact]
+    public void TheWindowShowsTheSceneWhereTheSceneSaysItIs()
+    {
+        var (xvfb, whyNot) = QuorvelProcess.Display();
+        if (whyNot is not null) output.WriteLine($"skipped: no display ({whyNot})");
+        Skip.If(whyNot is not null, $"skipped: no display ({whyNot})");
+
+        var shot = Path.Combine(_dir, "shot.png");
+        var run = QuorvelProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], xvfb);
+        output.WriteLine(run.Output + run.Error);
+        // xvfb-run is there but its X server is not (or cannot start): no display to be had either.
+        var noServer = xvfb is not null && run.Error.Contains("Xvfb failed to start", StringComparison.Ordinal);
+        if (noServer) output.WriteLine("skipped: no display (xvfb-run could not start Xvfb)");
+        Skip.If(noServer, "skipped: no display (xvfb-run could not start Xvfb)");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        var expect = Expected();
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < png.Height; y += 4)
+            for (var x = 0; x < png.Width; x += 4) { var p = png[x, y]; colours.Add((p.R, p.G, p.B)); }
+        Assert.True(colours.Count > 100, $"only {colours.Count} colours: the frame looks blank");
+
+        foreach (var x in new[] { 4, 640, 1275 })
+            AssertColour(png, x, 1, expect.SkyTop, 6, "sky at the top");
+        AssertColour(png, (int)expect.Ground.X, (int)expect.Ground.Y, DemoScene.GroundColor, 4, "ground front face through the camera");
+        AssertColour(png, (int)expect.Block.X, (int)expect.Block.Y, DemoScene.BlockColor, 4, "block right of centre through the camera");
+        AssertColour(png, (int)expect.Button.X, (int)expect.Button.Y, DemoScene.ButtonColor, 4, "start button");
+
+        // The title is white text on blue sky: only glyphs make white pixels there.
+        var white = 0;
+        var t = expect.Title;
+        for (var y = (int)t.Y; y < t.Y + t.Height; y++)
+            for (var x = (int)t.X; x < t.X + t.Width; x++)
+                if (png[x, y] is { R: > 235, G: > 235, B: > 235 }) white++;
+        Assert.True(white > 1500, $"{white} white pixels in the title's rectangle: its text is missing");
+    }
+
+    private sealed record Layout(Color SkyTop, Vector2 Ground, Vector2 Block, Vector2 Button, (float X, float Y, float Width, float Height) Title);
+
+    // The same scene, built in process, says where things must appear at 1280 x 720.
+    private static Layout Expected()
+    {
+        var services = new HostServices(new LaunchOptions(), new MemoryProgressStore(), new NullAudioBackend(), new MemoryLog());
+        var scene = SceneStart.Create(DemoScene.Factory, services, () => (1280, 720));
+        new HeadlessHost(scene).RunFrames(2);
+        var scaler = scene.GetSystem<UISystem>()!.Scaler;
+        var camera = Camera.Main(scene)!;
+        var ground = camera.WorldToScreenPoint(DemoScene.GroundProbe).Pixel;
+        var block = camera.WorldToScreenPoint(DemoScene.BlockProbe).Pixel;
+        var button = scene.Find("StartButton")!.GetComponent<UIElement>()!.CanvasRect;
+        var buttonPoint = scaler.CanvasToScreen(button.Center + new Vector2(button.Width * 0.38f, 0));
+        var title = scene.Find("Title")!.GetComponent<UIElement>()!.CanvasRect;
+        var tl = scaler.CanvasToScreen(new Vector2(title.X, title.Y + title.Height));
+        var br = scaler.CanvasToScreen(new Vector2(title.X + title.Width, title.Y));
+        return new Layout(scene.FindComponent<Sky>()!.ColorAt(1), ground, block, buttonPoint, (tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y));
+    }
+
+    private static void AssertColour(PngImage png, int x, int y, Color want, int tolerance, string what)
+    {
+        var p = png[x, y];
+        var w = (R: (int)MathF.Round(want.R * 255), G: (int)MathF.Round(want.G * 255), B: (int)MathF.Round(want.B * 255));
+        var ok = Math.Abs(p.R - w.R) <= tolerance && Math.Abs(p.G - w.G) <= tolerance && Math.Abs(p.B - w.B) <= tolerance;
+        Assert.True(ok, $"{what} at ({x}, {y}): got {p.R},{p.G},{p.B}, want {w.R},{w.G},{w.B}");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}
