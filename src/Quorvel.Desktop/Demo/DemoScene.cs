@@ -8,6 +8,9 @@ using SceneT = Quorvel.Engine.Scene.Scene;
 
 namespace Quorvel.Desktop.Demo;
 
+// Inside the namespace, so the game's camera namespace (Quorvel.Camera) does not hide the engine's type.
+using Camera = Quorvel.Engine.Rendering.Camera;
+
 /// <summary>
 /// A small stand-in scene that exercises every kind of drawing until the game's scene lands: a
 /// sky, a course of boxes and polygons, world sprites (one mirrored), particles, and a canvas

@@ -2,9 +2,11 @@ using Quorvel.Desktop.Rendering.Text;
 using Quorvel.Engine.Diagnostics;
 using Quorvel.Engine.Rendering;
 using Raylib_cs;
-using Camera = Quorvel.Engine.Rendering.Camera;
 
 namespace Quorvel.Desktop.Rendering;
+
+// Inside the namespace, so the game's camera namespace (Quorvel.Camera) does not hide the engine's type.
+using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>
 /// Draws a scene as it stands after its frame: the sky, then the world through the enabled camera

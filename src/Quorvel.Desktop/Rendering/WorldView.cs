@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Camera = Quorvel.Engine.Rendering.Camera;
 
 namespace Quorvel.Desktop.Rendering;
+
+// Inside the namespace, so the game's camera namespace (Quorvel.Camera) does not hide the engine's type.
+using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>The scene's main camera as raylib sees it, and how many pixels a world unit spans at a depth.</summary>
 public readonly struct WorldView

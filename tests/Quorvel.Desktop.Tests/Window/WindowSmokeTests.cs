@@ -68,7 +68,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var scene = SceneStart.Create(DemoScene.Factory, services, () => (1280, 720));
         new HeadlessHost(scene).RunFrames(2);
         var scaler = scene.GetSystem<UISystem>()!.Scaler;
-        var camera = Camera.Main(scene)!;
+        var camera = Engine.Rendering.Camera.Main(scene)!;
         var ground = camera.WorldToScreenPoint(DemoScene.GroundProbe).Pixel;
         var block = camera.WorldToScreenPoint(DemoScene.BlockProbe).Pixel;
         var button = scene.Find("StartButton")!.GetComponent<UIElement>()!.CanvasRect;
