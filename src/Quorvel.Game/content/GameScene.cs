@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
+using Quorvel.Jumper;
 using Quorvel.Session;
 
 namespace Quorvel.Content;
@@ -19,11 +20,13 @@ public static class GameScene
 
     public static Game Build(Scene scene, GameServices services)
     {
-        PhysicsWorld.Of(scene);
+        PlayPhysics.Apply(scene, PhysicsWorld.Of(scene));
 
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
         var game = manager.AddComponent(new Game(services.Store, services.Log));
+        game.landingMarkerTemplate = ImpactEffects.LandingMarker;
+        game.playerTemplates = [PlayerTemplate(FigureContent.FirstCharacter), PlayerTemplate(FigureContent.SecondCharacter)];
         if (services.Audio is { } audio)
         {
             game.mixer = audio.Mixer;
@@ -36,6 +39,10 @@ public static class GameScene
         BuildCamera(scene);
         return game;
     }
+
+    /// <summary>A playable figure: the character's figure with its landing and crash detectors.</summary>
+    public static Prefab PlayerTemplate(Prefab figure) =>
+        new(figure.Name, (scene, parent) => JumperDetectors.Attach(scene.Instantiate(figure, parent)));
 
     private static SceneObject BuildCamera(Scene scene)
     {

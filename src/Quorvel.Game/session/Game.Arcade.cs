@@ -8,8 +8,9 @@ namespace Quorvel.Session;
 // Arcade health and the combo clear-out.
 public sealed partial class Game
 {
-    /// <summary>Body parts whose hits cost the most health.</summary>
-    private static bool IsVitalPart(string name) => name is "Head" or "NeckChest";
+    /// <summary>Body parts whose hits cost the most health (the figure names its head part "head").</summary>
+    private static bool IsVitalPart(string name) =>
+        name.Equals("Head", StringComparison.OrdinalIgnoreCase) || name == "NeckChest";
 
     /// <summary>Removes health for a hard hit of the named body part; the run is dead once health reaches 0.</summary>
     public void MoveHealth(float hitVelocity, string name)

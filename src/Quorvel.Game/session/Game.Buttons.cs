@@ -3,12 +3,15 @@ namespace Quorvel.Session;
 // The in-play trick-slot and direction buttons.
 public sealed partial class Game
 {
-    /// <summary>The two trick-slot buttons of both layouts become usable.</summary>
-    public void EnableButtons()
+    partial void OnEnableButtons() => SetUsable(true, move1, move2, move1P, move2P);
+
+    partial void OnEnableButtons2() => SetUsable(true, switchButton, switchButtonP);
+
+    partial void OnDisableButtons() => SetUsable(false, move1, move2, move1P, move2P, switchButton, switchButtonP);
+
+    private static void SetUsable(bool usable, params Engine.UI.Button?[] buttons)
     {
-        if (move1 is not null) move1.Interactable = true;
-        if (move2 is not null) move2.Interactable = true;
-        if (move1P is not null) move1P.Interactable = true;
-        if (move2P is not null) move2P.Interactable = true;
+        foreach (var b in buttons)
+            if (b is not null) b.Interactable = usable;
     }
 }

@@ -11,7 +11,6 @@ public sealed partial class Game
 {
     // ---- play view, re-pointed ----
     public SceneObject? inGamePanel;
-    public PanelGroup? inGamePanelCG;
     public SceneObject? titlePanel;
     public TextLabel? scoreLabel;
     public TextLabel? comboLabel;

@@ -24,11 +24,14 @@ public sealed partial class Game
                 Store.SetInt(key4arcade, JumpNumber);
         }
 
-        CheckOverAllHighScore();
+        // A crashed jump scores nothing: it sets neither the overall record nor the jump's best.
+        // (An arcade game-over panel saves the level while the last figure lies crashed.)
+        var crashed = JumpScript is { isCrashing: true };
+        if (!crashed) CheckOverAllHighScore();
 
-        // An arcade jump improves the classic best of the same jump too; a crashed one never does.
+        // An arcade jump improves the classic best of the same jump too.
         var r = ProgressKeys.Round(s * m);
-        if (Store.GetInt(key2, 0) < r && !JumperIsCrashing)
+        if (Store.GetInt(key2, 0) < r && !crashed)
             Store.SetInt(key2, r);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Diagnostics;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
+using Quorvel.Jumper;
 
 namespace Quorvel.Session;
 
@@ -49,10 +50,11 @@ public sealed partial class Game : Component
     public SceneObject?[] Spawns = [];
     public SceneObject?[] Finishes = [];
 
-    // ---- the figure ----
+    // ---- the figure (Player and playerHead are in Game.Jumper.cs) ----
 
-    /// <summary>The figure in play.</summary>
-    public SceneObject? Player;
+
+    /// <summary>The jumper controller of <see cref="Player"/>.</summary>
+    public Jump? JumpScript;
 
     /// <summary>Figure templates: [0] for character 0, [1] for any other (scene content).</summary>
     public Prefab?[] playerTemplates = new Prefab?[2];
@@ -78,9 +80,6 @@ public sealed partial class Game : Component
     public Quaternion[] transformRotcone = [];
     public int checkPointCount;
 
-    /// <summary>The figure's back foot is inside the current finish zone.</summary>
-    public bool onFinishTrigger;
-
     /// <summary>The figure's back foot is inside a checkpoint area.</summary>
     public bool onCheckpoint;
 
@@ -92,27 +91,13 @@ public sealed partial class Game : Component
     /// <summary>Copied at the touchdown point of a landing inside the finish zone (scene content).</summary>
     public Prefab? landingMarkerTemplate;
 
-    // ---- jump measurement and score ----
+    // ---- jump measurement and score (the fields the jumper writes are in Game.Jumper.cs) ----
 
     public float currentRotation;
     public float oldRotation;
-    public float fliprotation;
-    public int Backflips;
-    public int Frontflips;
-    public float jumpScore;
-
-    /// <summary>Move number of the trick last scored; 10 means none yet.</summary>
-    public int moveNumber = 10;
 
     /// <summary>The jump's outcome is still open.</summary>
     public bool Measure;
-
-    public bool countScore;
-    public bool FirstText = true;
-    public string movesString = "";
-    public string flipString = "";
-    public int move1Num;
-    public int move2Num;
 
     // ---- arcade ----
 
@@ -157,10 +142,7 @@ public sealed partial class Game : Component
     /// <summary>Seconds that must pass before the next interstitial (scene content).</summary>
     public float adclockamount = 120f;
 
-    // ---- settings ----
-
-    /// <summary>True: the tap-and-hold scheme; false: the four-tap scheme.</summary>
-    public bool isNewControls;
+    // ---- settings (isNewControls is in Game.Jumper.cs) ----
 
     /// <summary>Read and cleared by the menu figures.</summary>
     public bool menuFirstTime = true;

@@ -71,13 +71,14 @@ public sealed class CourseSceneTests
     }
 
     [Fact]
-    public void Course_solids_are_on_the_ground_layer()
+    public void Course_solids_are_on_the_layers_the_feet_stand_on_and_boards_are_soft()
     {
         var level1 = _scene.Find("Level1")!;
         var solids = level1.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger).ToList();
+        bool OnBoard(Collider c) => c.SceneObject.Parent?.Name == "Springboard";
 
-        Assert.NotEmpty(solids);
-        Assert.All(solids, c => Assert.Equal(CourseLayers.Ground, c.SceneObject.Layer));
+        Assert.Contains(solids, OnBoard);
+        Assert.All(solids, c => Assert.Equal(OnBoard(c) ? Layers.Soft : Layers.Ground, c.SceneObject.Layer));
     }
 
     [Fact]
@@ -131,5 +132,73 @@ public sealed class CourseSceneTests
 
         var angle = Engine.Angles.Wrap180(board.Transform.EulerAngles.Z);
         Assert.InRange(angle, 4 - 2, 4 + 0.5f); // its rest angle, barely sagging under its own weight
+    }
+}
+
+public sealed class SpawnStandTests
+{
+    public static TheoryData<int, int> Jumps()
+    {
+        var data = new TheoryData<int, int> { { 0, 1 } };
+        for (var j = 1; j <= 10; j++) data.Add(1, j);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Jumps))]
+    public void A_figure_placed_on_a_spawn_point_stands_there(int level, int jump)
+    {
+        var scene = new Scene();
+        var game = GameScene.Build(scene, new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder));
+        scene.RunFrame(1f / 60f);
+        Assert.True(game.SetUpGame(level));
+        var spawn = game.Spawns[jump - 1]!;
+
+        var figure = scene.Instantiate(game.playerTemplates[0]!);
+        figure.Transform.Position = spawn.Transform.Position;
+        figure.Transform.Rotation = spawn.Transform.Rotation;
+        var chest = figure.GetComponent<Jump>()!.NeckChest!;
+        for (var i = 0; i < 120; i++) scene.RunFrame(1f / 60f);
+
+        var drop = spawn.Transform.Position.Y + 1.36f - chest.Transform.Position.Y;
+        Assert.InRange(drop, -0.1f, 0.4f); // standing, at most sagging with the board
+        Assert.False(figure.GetComponent<Jump>()!.isCrashing);
+    }
+}
+
+public sealed class SpringboardTests
+{
+    /// <summary>Highest rise of the chest after a crouch and take-off from jump 4 of level 1 (its springboard).</summary>
+    private static float Rise(float? launch)
+    {
+        var scene = new Scene();
+        var game = GameScene.Build(scene, new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder));
+        scene.RunFrame(1f / 60f);
+        game.SetUpGame(1);
+        var spawn = game.Spawns[3]!;
+        var board = spawn.Scene.Find("Level1")!.Find("Jump4/Springboard/Board")!.GetComponent<SpringboardLaunch>()!;
+        if (launch is { } l) board.Launch = l;
+        var figure = scene.Instantiate(game.playerTemplates[0]!);
+        figure.Transform.Position = spawn.Transform.Position;
+        var chest = figure.GetComponent<Jump>()!.NeckChest!;
+        var input = new Engine.Input.InputScript([new(30, "press", "space"), new(75, "release", "space")]);
+        var start = 0f;
+        var top = float.MinValue;
+        for (var i = 1; i < 180; i++)
+        {
+            scene.RunFrame(1f / 60f, input);
+            if (i == 29) start = chest.Transform.Position.Y;
+            if (i > 75) top = MathF.Max(top, chest.Transform.Position.Y);
+        }
+        return top - start;
+    }
+
+    [Fact]
+    public void A_take_off_from_the_board_is_thrown_higher_than_the_plank_alone_would()
+    {
+        var plain = Rise(0);
+        var thrown = Rise(null);
+
+        Assert.True(thrown > plain + 1.0f, $"rise {thrown:0.00} m with the throw, {plain:0.00} m without");
     }
 }

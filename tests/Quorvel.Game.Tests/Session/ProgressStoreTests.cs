@@ -56,6 +56,22 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(after, _store.GetInt("L2J4"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_crashed_jump_never_changes_a_record_whatever_its_score(int mode)
+    {
+        _store.SetInt("L2J4", 120);
+        _game.gameMode = mode;
+        _game.JumpScript = new Quorvel.Jumper.Jump { isCrashing = true };
+        _game.jumpScore = 900;
+
+        _game.ScoretoPrefs();
+
+        Assert.Equal(120, _store.GetInt("L2J4"));
+        Assert.False(_store.HasKey("OverallHighScore"));
+    }
+
     [Fact]
     public void Classic_mode_writes_no_arcade_keys()
     {

@@ -149,7 +149,7 @@ public static class CourseBuilder
     }
 
     private static void Solid(SceneObject obj, CoursePiece piece) =>
-        obj.Layer = piece.Soft ? CourseLayers.Soft : CourseLayers.Ground;
+        obj.Layer = piece.Soft || piece is SpringboardPiece ? Layers.Soft : Layers.Ground;
 
     private static SceneObject Block(Scene scene, SceneObject parent, BlockPiece b)
     {
@@ -195,6 +195,7 @@ public static class CourseBuilder
         var dir = s.FreeEndRight ? 1f : -1f;
         var theta = dir * s.Angle;
 
+        // Boards are soft: the figure is meant to bounce on them, however it touches.
         // The base is the fixed half of the hinge: a kinematic body the board's joint can hold on to.
         var support = scene.CreateObject("Base", obj);
         Solid(support, s);
@@ -228,6 +229,9 @@ public static class CourseBuilder
         hinge.UseLimits = true;
         hinge.LowerAngle = theta - (s.FreeEndRight ? 35 : 10);
         hinge.UpperAngle = theta + (s.FreeEndRight ? 10 : 35);
+        var launch = board.AddComponent<SpringboardLaunch>();
+        launch.Launch = s.Launch;
+        launch.PlankSize = plank.Size;
         CourseVisuals.Box(board, plank.Size, s.Color);
         return obj;
     }

@@ -87,9 +87,10 @@ public sealed record GroundPiece(IReadOnlyList<Vector2> Points, float Bottom, fl
 /// <param name="FreeEndRight">The plank reaches from the hinge toward +x (true) or -x.</param>
 /// <param name="Angle">Rest angle of the plank above horizontal, degrees, lip up.</param>
 /// <param name="BaseHeight">Height of the stand under the hinge, down from the plank's underside.</param>
+/// <param name="Launch">Upward speed the board adds to a figure that takes off from it, m/s.</param>
 public sealed record SpringboardPiece(
     Vector2 Position, float Length, float Thickness, float Angle, bool FreeEndRight,
-    float Spring, float Damper, float Mass, float BaseHeight) : CoursePiece;
+    float Spring, float Damper, float Mass, float BaseHeight, float Launch) : CoursePiece;
 
 /// <summary>A bouncy bed on two legs; <see cref="Position"/> is the middle of the bed's top.</summary>
 public sealed record TrampolinePiece(Vector2 Position, float Width, float LegHeight, float Bounce) : CoursePiece;

@@ -233,7 +233,7 @@ public static class CourseReader
 
         private SpringboardPiece Springboard(JsonElement e, string path, Vector2 at)
         {
-            _f.Object(e, path, [.. Common, "position", "length", "thickness", "angle", "freeEnd", "spring", "damper", "mass", "baseHeight"]);
+            _f.Object(e, path, [.. Common, "position", "length", "thickness", "angle", "freeEnd", "spring", "damper", "mass", "baseHeight", "launch"]);
             return new SpringboardPiece(
                 Placed(e, path, "position", at),
                 _f.Float(e, path, "length", 2.6f, min: 0.5f, max: 8f),
@@ -243,7 +243,8 @@ public static class CourseReader
                 _f.Float(e, path, "spring", 15000f, min: 0f, max: 200000f),
                 _f.Float(e, path, "damper", 200f, min: 0f, max: 100000f),
                 _f.Float(e, path, "mass", 12f, min: 0f, max: 1000f, exclusiveMin: true),
-                _f.Float(e, path, "baseHeight", 0.4f, min: 0.05f, max: 5f)) { Color = BoardColor };
+                _f.Float(e, path, "baseHeight", 0.4f, min: 0.05f, max: 5f),
+                _f.Float(e, path, "launch", 4.5f, min: 0f, max: 20f)) { Color = BoardColor };
         }
 
         private TrampolinePiece Trampoline(JsonElement e, string path, Vector2 at)

@@ -1,0 +1,49 @@
+namespace Quorvel.Jumper;
+
+// The landing response and the check that withdraws a landing when the figure falls again.
+public sealed partial class Jump
+{
+    /// <summary>The landing response: stop the drift, stand stiff on locked feet, blend to the standing pose.</summary>
+    public void Land()
+    {
+        SlowRB(0.1f);
+        worldfootrotback = WorldRoll(backFoot);
+        worldfootrotfront = WorldRoll(frontFoot);
+        gameScript?.EnableButtons();
+        SetCurrentRot();
+        jumpscompletedinjump += 1;
+        newrotbackCalf = 3;
+        newrotFrontCalf = 0;
+        newrotbackFemur = -1;
+        newrotFrontFemur = 5;
+        SetPositionSpringLanding(60);
+        FreezeFootRotation();
+        foreach (var foot in new[] { backFoot, frontFoot })
+            if (foot is not null) foot.Drive = foot.Drive with { Spring = footSpring, Damper = footdamp, MaxForce = frontFoot?.MaxForce ?? foot.MaxForce };
+        newrotBackHand = newrotFrontHand = 0;
+        newrotBackForearm = newrotFrontForeArm = 0;
+        newrotBackUpperArm = newrotFrontUpperArm = 0;
+        newrotMidBody = newrotLowerBody = newrotHead = 0;
+        StartBlend(0.5f, ArmPath.B);
+    }
+
+    /// <summary>
+    /// While landed: when the probe point is more than half a metre above the ground and the front
+    /// foot falls faster than 2.5 m/s, the landing is withdrawn and the figure opens again at step 5.
+    /// </summary>
+    public void checkHeightLanding()
+    {
+        if (!Probe(out var hit)) return;
+        var height = RayPointFoot!.Transform.Position.Y - hit.Point.Y;
+        var falling = (frontFoot?.Body?.Velocity.Y ?? 0) < -2.5f;
+        if (!(height > 0.5f && falling)) return;
+        step = 5;
+        UnFreezeFreezeFootRotation();
+        SetCurrentRot();
+        ApplyPose(Poses.Release, ArmPath.A);
+        isLanding = false;
+        isCrashing = false;
+        timerMultiplier = 2;
+        isReadyToLand = true;
+    }
+}

@@ -1,0 +1,309 @@
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Scene;
+using Quorvel.Session;
+
+namespace Quorvel.Jumper;
+
+/// <summary>
+/// The jumper: drives one articulated figure through the jump button's cycle. It never moves a
+/// body (apart from turning the feet flat): per phase it picks a target angle for every joint,
+/// blends the targets there from the joints' actual angles, and changes springs and drag, so the
+/// physics makes the crouch, the take-off, the spin and the opening.
+/// </summary>
+/// <remarks>
+/// Joint angles here are in the target convention of the pose tables: a target of a degrees asks
+/// the joint's body to stand at -a degrees relative to its parent, in the figure's own frame.
+/// </remarks>
+public sealed partial class Jump : Component
+{
+    // ---- body parts (figure content) ----
+
+    /// <summary>Neck and chest: the root of the chain, without a drive of its own (tag "NeckChest").</summary>
+    public SceneObject? NeckChest;
+
+    public DrivenJoint? head, midBody, lowerBody;
+    public DrivenJoint? backFemur, frontFemur, backCalf, frontCalf, backFoot, frontFoot;
+    public DrivenJoint? backUpperarm, frontUpperarm, backForearm, frontForearm, backHand, frontHand;
+
+    // ---- settings (figure content) ----
+
+    /// <summary>The sound-effects component; when unset, the one on the object tagged "Audio1" is taken at start-up.</summary>
+    public IJumperSounds? soundScript;
+
+    /// <summary>Selects the back-leg row of the mirrored draw order.</summary>
+    public bool isGirl;
+
+    /// <summary>Where the ground is probed from: a point at the back ankle.</summary>
+    public SceneObject? RayPointFoot;
+
+    /// <summary>The layers that count as ground for the probe.</summary>
+    public int mask = Content.Layers.GroundMask;
+
+    /// <summary>Spring and damper of the feet once landed.</summary>
+    public float footSpring = 1600, footdamp = 100;
+
+    /// <summary>The session controller, found at start-up.</summary>
+    public Game? gameScript;
+
+    // ---- control state ----
+
+    /// <summary>Position in the control cycle: 0 standing ready, 3 first trick held, 5 second trick held.</summary>
+    public int step;
+
+    public bool isReadyToJump = true;
+
+    /// <summary>The figure is open: a foot contact may count as a landing.</summary>
+    public bool isReadyToLand;
+
+    /// <summary>The figure has landed and stands.</summary>
+    public bool isLanding;
+
+    public bool isCrashing;
+
+    /// <summary>A press of the jump button is waiting.</summary>
+    public bool jumpclicked;
+
+    /// <summary>A release of the jump button is waiting.</summary>
+    public bool jumpclickedup;
+
+    /// <summary>The cycle has looped back to a trick pose within one jump.</summary>
+    public bool secondround;
+
+    /// <summary>Landings of this figure so far (chained jumps).</summary>
+    public int jumpscompletedinjump;
+
+    /// <summary>The figure faces +x (set by the session controller before the figure starts).</summary>
+    public bool facingRight = true;
+
+    /// <summary>Pose progress: 0 when a pose change starts, 1 when the targets are reached.</summary>
+    public float timer;
+
+    /// <summary>Pose progress gained per second.</summary>
+    public float timerMultiplier = 100;
+
+    /// <summary>Progress of turning the feet flat after a landing.</summary>
+    public float timerlandingfoot;
+
+    public float timerMultiplierlf = 2;
+
+    /// <summary>The figure's own drives as built, in <see cref="JointSlot"/> order.</summary>
+    public JointDrive[] jointJumpDrives = new JointDrive[Joints.Count];
+
+    /// <summary>World roll of each foot at the moment of landing, degrees.</summary>
+    public float worldfootrotback, worldfootrotfront;
+
+    /// <summary>The take-off spring's share of the recorded drives: 1 for the first jump, 0.1 for every chained one.</summary>
+    public float TakeOffPower => Math.Clamp(1f - 0.9f * jumpscompletedinjump, 0.1f, 1f);
+
+    /// <summary>The chest's rigid body.</summary>
+    public Rigidbody? NeckChestBody => _chest ??= NeckChest?.GetComponent<Rigidbody>();
+
+    private Rigidbody? _chest;
+    private readonly List<CycleAction> _actions = new(2);
+
+    /// <summary>The pointer went down on the jump button.</summary>
+    public void JumpButtonDown()
+    {
+        jumpclicked = true;
+        jumpclickedup = false;
+    }
+
+    /// <summary>The pointer went up from the jump button.</summary>
+    public void JumpButtonUp()
+    {
+        jumpclickedup = true;
+        jumpclicked = false;
+    }
+
+    /// <summary>The joint of a slot, or null when the figure lacks it.</summary>
+    public DrivenJoint? Joint(JointSlot slot) => slot switch
+    {
+        JointSlot.FrontFemur => frontFemur,
+        JointSlot.BackFemur => backFemur,
+        JointSlot.FrontCalf => frontCalf,
+        JointSlot.BackCalf => backCalf,
+        JointSlot.FrontFoot => frontFoot,
+        JointSlot.BackFoot => backFoot,
+        JointSlot.LowerBody => lowerBody,
+        JointSlot.MidBody => midBody,
+        JointSlot.FrontHand => frontHand,
+        JointSlot.BackHand => backHand,
+        JointSlot.FrontForearm => frontForearm,
+        JointSlot.BackForearm => backForearm,
+        JointSlot.FrontUpperArm => frontUpperarm,
+        JointSlot.BackUpperArm => backUpperarm,
+        _ => head,
+    };
+
+    private DrivenJoint? Joint(int j) => Joint((JointSlot)j);
+
+    // ---------------- start-up ----------------
+
+    protected override void Start()
+    {
+        timerMultiplierlf = 2;
+        gameScript ??= Scene.FindComponent<Game>();
+        soundScript ??= Scene.FindWithTag("Audio1")?.GetComponent<IJumperSounds>();
+        if (gameScript is { } game)
+        {
+            game.EnableButtons();
+            game.EnableButtons2();
+            game.playerHead = Scene.FindWithTag("NeckChest");
+            game.jumpScore = 0;
+        }
+        SetInitialFootRotation();
+        if (!facingRight) SwitchSortingLayerBody();
+        SetOGJumpSpring();
+    }
+
+    // ---------------- the frame ----------------
+
+    protected override void Update()
+    {
+        var game = gameScript;
+        var input = Scene.Input;
+        var spaceDown = input.GetKeyDown(Engine.Input.Key.Space);
+        var spaceUp = input.GetKeyUp(Engine.Input.Key.Space);
+        var tapAndHold = game?.isNewControls ?? true;
+
+        // Settling: a landed figure that has come to rest outside the finish area may jump again.
+        if (isLanding && NeckChestBody is { } chest && chest.Velocity.Length() < 8 && !(game?.onFinishTrigger ?? false))
+        {
+            isReadyToJump = true;
+            step = 0;
+        }
+
+        var s = new CycleState { Step = step, Pressed = jumpclicked, Released = jumpclickedup, SecondRound = secondround };
+        if (ControlCycle.HasEvent(s, isReadyToJump, tapAndHold, spaceDown, spaceUp))
+        {
+            _actions.Clear();
+            ControlCycle.Advance(ref s, tapAndHold, game?.move2Num ?? 0, spaceUp, _actions);
+            step = s.Step;
+            jumpclicked = s.Pressed;
+            jumpclickedup = s.Released;
+            secondround = s.SecondRound;
+            foreach (var a in _actions) Run(a);
+        }
+
+        if (timer <= 1) Crouch();
+        if (isLanding)
+        {
+            Crouch();
+            checkHeightLanding();
+        }
+    }
+
+    private void Run(CycleAction action)
+    {
+        Scene.Trace.Event("jumper", ("action", ActionName(action)), ("step", step));
+        switch (action)
+        {
+            case CycleAction.Crouch: CrouchAction(); break;
+            case CycleAction.TakeOff: TakeOffAction(); break;
+            case CycleAction.Slot1: Slot1Action(); break;
+            case CycleAction.Slot2: Slot2Action(); break;
+            default: ReleaseAction(); break;
+        }
+    }
+
+    private static string ActionName(CycleAction a) => a switch
+    {
+        CycleAction.Crouch => "crouch",
+        CycleAction.TakeOff => "take-off",
+        CycleAction.Slot1 => "trick1",
+        CycleAction.Slot2 => "trick2",
+        _ => "open",
+    };
+
+    // ---------------- the actions ----------------
+
+    private void CrouchAction()
+    {
+        secondround = false;
+        if (gameScript is { } game)
+        {
+            if (game.inGamePanelCG is { } panel) panel.Alpha = 1;
+            game.countScore = true;
+            if (jumpscompletedinjump >= 1)
+            {
+                game.movesString = "";
+                game.flipString = "";
+                game.fliprotation = 0;
+                game.FirstText = true;
+                game.Backflips = 0;
+                game.Frontflips = 0;
+                game.moveNumber = 10;
+            }
+        }
+        SetSpringJumping(TakeOffPower);
+        WakeUp();
+        gameScript?.DisableButtons();
+        if (gameScript is { } g) g.onFinishTrigger = false;
+        // The feet stay locked flat through the crouch (they are freed for the push-off): an
+        // open-loop crouch on free feet rocks the figure over its heels.
+        isLanding = false;
+        isReadyToLand = false;
+        SetCurrentRot();
+        ApplyPose(Poses.Crouch, ArmPath.A);
+    }
+
+    private void TakeOffAction()
+    {
+        if (gameScript is { } game) game.onFinishTrigger = false;
+        soundScript?.JumpAudio();
+        UnFreezeFreezeFootRotation();
+        SetCurrentRot();
+        WakeUp();
+        ApplyPose(Poses.TakeOff, ArmPath.A);
+    }
+
+    private void Slot1Action()
+    {
+        isReadyToLand = false;
+        soundScript?.JumpAudio();
+        SetAngDragRB(0.01f);
+        TrickPose(gameScript?.move1Num ?? 0);
+    }
+
+    private void Slot2Action()
+    {
+        isReadyToLand = false;
+        SetSpringJumping(TakeOffPower);
+        soundScript?.JumpAudio();
+        SetAngDragRB(0.01f);
+        TrickPose((gameScript?.move2Num ?? 0) - 1);
+    }
+
+    private void ReleaseAction()
+    {
+        if (step == 4) soundScript?.JumpAudio();
+        else if (!isReadyToLand)
+        {
+            if (step == 6) soundScript?.JumpAudio();
+            else soundScript?.WaveAudio();
+        }
+        SetCurrentRot();
+        isReadyToLand = true;
+        SetReleaseSpring();
+        SetAngDragRB(10);
+        ApplyPose(Poses.Release, ArmPath.A);
+    }
+
+    /// <summary>The trick pose of a move number; a number outside 0 to 9 selects none.</summary>
+    private void TrickPose(int move)
+    {
+        switch (move)
+        {
+            case 0: Tuck(); break;
+            case 1: Pike(); break;
+            case 2: Scissor(); break;
+            case 3: KneeTuck(); break;
+            case 4: Layout(); break;
+            case 5: Super(); break;
+            case 6: StretchPike(); break;
+            case 7: Viper(); break;
+            case 8: Plank(); break;
+            case 9: Bolt(); break;
+        }
+    }
+}
