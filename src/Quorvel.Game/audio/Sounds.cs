@@ -1,6 +1,7 @@
 using Quorvel.Content;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scene;
+using Quorvel.Jumper;
 using Quorvel.Session;
 
 namespace Quorvel.Audio;
@@ -10,7 +11,7 @@ namespace Quorvel.Audio;
 /// thud on the first source, impact hits on the second, grunts on the third. Hits and grunts pick
 /// their set and loudness from the strength of the impact.
 /// </summary>
-public sealed class Sounds : Component
+public sealed class Sounds : Component, IJumperSounds
 {
     public const string AudioTag = "Audio1";
 
@@ -36,6 +37,14 @@ public sealed class Sounds : Component
     public Game? gamescript;
 
     private bool _ownsSources;
+
+    /// <summary>The play scene's figure sound object: tagged "Audio1", on three sources of its own.</summary>
+    public static Sounds Create(Scene scene, AudioSystem system, GameSoundBank bank)
+    {
+        var o = scene.CreateObject("FigureSounds");
+        o.Tag = AudioTag;
+        return o.AddComponent(new Sounds()).Use(system, bank);
+    }
 
     /// <summary>Gives the component the bank's clips and three sources of its own in the effects group, released with it.</summary>
     public Sounds Use(AudioSystem system, GameSoundBank bank)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
+using Quorvel.Session;
 using EngineCamera = Quorvel.Engine.Rendering.Camera;
 
 namespace Quorvel.Camera;
@@ -34,6 +35,9 @@ public sealed class Camera1 : Component
 
     public bool isCrashing;
     public bool isPortrait;
+
+    /// <summary>The session controller, whose jumper's landing and crash the framing follows; found at start-up.</summary>
+    public Game? gamescript;
 
     /// <summary>The camera on this object, whose aspect ratio shapes the portrait framing.</summary>
     public EngineCamera? camera;
@@ -95,6 +99,7 @@ public sealed class Camera1 : Component
     protected override void Start()
     {
         camera ??= GetComponent<EngineCamera>();
+        gamescript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         isPortrait = CurrentAspect <= 1f;
         if (manMenu is not null) Scene.Destroy(manMenu);
     }
@@ -129,7 +134,7 @@ public sealed class Camera1 : Component
     public void Follow(float step)
     {
         UpdateOrientation();
-        UpdateLandingFocus();
+        UpdateJumperState();
         if (player is not { IsDestroyed: false } followed) return;
 
         var p = followed.Transform.Position;
@@ -205,19 +210,29 @@ public sealed class Camera1 : Component
         else if (a < 1f) isPortrait = true;
     }
 
-    /// <summary>A landed figure is framed by its front foot, lifted; the next jump's figure resets the followed object.</summary>
-    private void UpdateLandingFocus()
+    /// <summary>
+    /// A landed figure is framed by its front foot, lifted; the session controller sets the next
+    /// jump's figure. A crash of the jumper switches to the crash framing at once; the controller
+    /// switches it off at the next attempt.
+    /// </summary>
+    private void UpdateJumperState()
     {
-        var (landed, foot) = Landing();
-        if (landed && foot is not null && player != foot)
+        var jumper = gamescript is { IsDestroyed: false } g ? g.JumpScript : null;
+        if (jumper is { IsDestroyed: false })
         {
-            player = foot;
-            landfactor = 2f;
+            if (jumper.isCrashing) isCrashing = true;
+            if (jumper.isLanding)
+            {
+                if (jumper.frontFoot?.SceneObject is { } foot && player != foot)
+                {
+                    player = foot;
+                    landfactor = 2f;
+                }
+                return;
+            }
         }
-        else if (!landed && landfactor != 0) landfactor = 0;
+        if (landfactor != 0) landfactor = 0;
     }
-
-    private (bool Landed, SceneObject? FrontFoot) Landing() => (false, null);
 
     private float CurrentAspect => camera is { IsDestroyed: false } c ? c.Aspect : Scene.Screen.Aspect;
 

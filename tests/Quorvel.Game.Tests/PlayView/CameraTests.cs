@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quorvel.Camera;
 using Quorvel.Content;
+using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
+using Quorvel.Jumper;
 using EngineCamera = Quorvel.Engine.Rendering.Camera;
 
 namespace Quorvel.Game.Tests.PlayView;
@@ -221,6 +223,72 @@ public class CameraTests
 
         rig.Scene.Screen.Resize(400, 1000); // 0.4: beyond the low point, the line goes on
         Assert.Equal(-2f + (0.4f - 0.5f) / 0.5f * 102f, f.aspectzadd(), 3);
+    }
+
+    /// <summary>The camera rig with the session controller and a real figure standing at <paramref name="feet"/>.</summary>
+    private static (Rig Rig, Jump Jump) WithFigure(int width, int height, Course course, Vector2 feet)
+    {
+        var rig = new Rig(width, height, course);
+        PlayPhysics.Apply(rig.Scene, PhysicsWorld.Of(rig.Scene));
+        var manager = rig.Scene.CreateObject("Game");
+        manager.Tag = Quorvel.Session.Game.ManagerTag;
+        var game = manager.AddComponent(new Quorvel.Session.Game());
+        var figure = rig.Scene.Instantiate(FigureContent.FirstCharacter);
+        figure.Transform.Position = new Vector3(feet, 0);
+        var jump = figure.GetComponent<Jump>()!;
+        game.Player = figure;
+        game.JumpScript = jump;
+        rig.Follow.player = jump.midBody!.SceneObject;
+        rig.Scene.RunFrame(0);
+        return (rig, jump);
+    }
+
+    [Fact]
+    public void A_landed_figure_is_framed_by_its_front_foot_lifted_until_the_next_jump_and_a_crash_switches_the_framing_at_once()
+    {
+        var (rig, jump) = WithFigure(1280, 720, Courses["L1J10"], new Vector2(280, 0));
+        var midBody = rig.Follow.player;
+        rig.Follow.Follow(Step);
+        Assert.Same(midBody, rig.Follow.player);
+        Assert.Equal(0f, rig.Follow.landfactor);
+
+        jump.isLanding = true;
+        rig.Follow.Follow(Step);
+        Assert.Same(jump.frontFoot!.SceneObject, rig.Follow.player);
+        Assert.Equal(2f, rig.Follow.landfactor);
+        var foot = jump.frontFoot.SceneObject.Transform.Position;
+        Assert.Equal(MathF.Max(foot.Y + 2f, 7f), rig.Follow.heightspread, 4);
+
+        // A chained jump: off the ground again, still following the foot, no lift.
+        jump.isLanding = false;
+        rig.Follow.Follow(Step);
+        Assert.Same(jump.frontFoot.SceneObject, rig.Follow.player);
+        Assert.Equal(0f, rig.Follow.landfactor);
+
+        Assert.False(rig.Follow.isCrashing);
+        jump.isCrashing = true;
+        rig.Follow.Follow(Step);
+        Assert.True(rig.Follow.isCrashing);
+        Assert.Equal(Camera1.CrashRate * Step, rig.Follow.timer, 6);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    [InlineData(1000, 1000)]
+    public void A_figure_standing_landed_in_the_finish_is_in_view_with_the_finish_and_the_interest_point(int width, int height)
+    {
+        var course = Courses["L1J10"];
+        var (rig, jump) = WithFigure(width, height, course, new Vector2(course.Finish.X, 0));
+        jump.isLanding = true;
+        rig.Follow.Follow(Step);
+
+        var foot = jump.frontFoot!.SceneObject.Transform.Position;
+        foreach (var corner in new Vector2[] { new(foot.X - 1, foot.Y - 0.1f), new(foot.X + 1, foot.Y + 2.1f) })
+            Assert.True(rig.InsideFromWantedSpot(corner) >= 0.05f, $"figure corner {corner} is {rig.InsideFromWantedSpot(corner):P1} inside the view");
+        Assert.True(rig.InsideFromWantedSpot(course.Interest) >= 0.03f);
+        Assert.True(rig.InsideFromWantedSpot(course.Finish) >= 0.03f);
     }
 
     [Fact]

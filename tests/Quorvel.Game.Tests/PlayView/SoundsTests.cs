@@ -4,6 +4,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Tests.Jumper;
 using Quorvel.Game.Tests.Sounds;
 
 namespace Quorvel.Game.Tests.PlayView;
@@ -168,6 +169,22 @@ public class SoundsTests(SoundBankFixture fixture) : IClassFixture<SoundBankFixt
         var sources = rig.Audio.Sources.Count;
         rig.Scene.DestroyImmediate(rig.Sounds.SceneObject);
         Assert.Equal(sources - 3, rig.Audio.Sources.Count);
+    }
+
+    [Theory]
+    [InlineData(3f, new string[0])]
+    [InlineData(6f, new[] { "hitLow" })]
+    [InlineData(12f, new[] { "hitMid", "gruntMid" })]
+    public void A_body_part_hitting_the_ground_sounds_through_the_figure_sound_object(float speed, string[] sets)
+    {
+        var rig = new DetectorRig();
+        var backend = new NullAudioBackend();
+        // Made after the figure started: the crash detector looks the sounds up at the first loud hit.
+        Quorvel.Audio.Sounds.Create(rig.Scene, new AudioSystem(backend), fixture.Bank);
+
+        rig.Part("head").GetComponent<Quorvel.Jumper.Die>()!.Hit(rig.Hit("head", new Vector3(0, -speed, 0), Vector3.Zero));
+
+        Assert.Equal(sets, backend.Plays.Select(p => p.Clip.Name[..^1]));
     }
 
     [Fact]
