@@ -8,7 +8,7 @@ using SceneT = Quorvel.Engine.Scene.Scene;
 
 namespace Quorvel.Desktop.Demo;
 
-// Inside the namespace, so the game's camera namespace (Quorvel.Camera) does not hide the engine's type.
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
 using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>

@@ -2,10 +2,9 @@ using Quorvel.Desktop.Rendering.Text;
 using Quorvel.Engine.Diagnostics;
 using Quorvel.Engine.Rendering;
 using Raylib_cs;
-
 namespace Quorvel.Desktop.Rendering;
 
-// Inside the namespace, so the game's camera namespace (Quorvel.Camera) does not hide the engine's type.
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
 using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>

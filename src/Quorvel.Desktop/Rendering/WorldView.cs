@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-
 namespace Quorvel.Desktop.Rendering;
 
-// Inside the namespace, so the game's camera namespace (Quorvel.Camera) does not hide the engine's type.
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
 using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>The scene's main camera as raylib sees it, and how many pixels a world unit spans at a depth.</summary>

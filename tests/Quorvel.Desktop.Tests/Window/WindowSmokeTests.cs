@@ -12,6 +12,9 @@ using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Desktop.Tests.Window;
 
+// Inside the namespace, so it wins over the game's Quorvel.Camera namespace.
+using Camera = Quorvel.Engine.Rendering.Camera;
+
 /// <summary>
 /// Opens the real program's window (under a virtual X screen when there is no display), lets the
 /// demo scene run 30 frames, and checks its screenshot against where the scene puts things.
@@ -68,7 +71,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var scene = SceneStart.Create(DemoScene.Factory, services, () => (1280, 720));
         new HeadlessHost(scene).RunFrames(2);
         var scaler = scene.GetSystem<UISystem>()!.Scaler;
-        var camera = Engine.Rendering.Camera.Main(scene)!;
+        var camera = Camera.Main(scene)!;
         var ground = camera.WorldToScreenPoint(DemoScene.GroundProbe).Pixel;
         var block = camera.WorldToScreenPoint(DemoScene.BlockProbe).Pixel;
         var button = scene.Find("StartButton")!.GetComponent<UIElement>()!.CanvasRect;

@@ -1,4 +1,4 @@
-using Quorvel.Camera;
+using Quorvel.Cameras;
 using Quorvel.Engine;
 using Quorvel.Engine.Scene;
 using EngineCamera = Quorvel.Engine.Rendering.Camera;
