@@ -20,6 +20,8 @@ public sealed class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<ISceneSystem> _systems = new();
     private readonly List<Component> _deferred = new();
+    // Membership of _deferred: a big build (a pool of figures) asks it for every component it touches.
+    private readonly HashSet<Component> _deferredSet = new();
     private readonly Action<Scene>? _builder;
     private int _deferDepth;
     private double _accumulator;
@@ -109,6 +111,7 @@ public sealed class Scene
     {
         var batch = _deferred.ToArray();
         _deferred.Clear();
+        _deferredSet.Clear();
         foreach (var c in batch)
             if (!c.Destroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
         foreach (var c in batch) SyncEnabled(c);
@@ -210,14 +213,14 @@ public sealed class Scene
     {
         c.Order = _components.Count;
         _components.Add(c);
-        if (_deferDepth > 0) { _deferred.Add(c); return; }
+        if (_deferDepth > 0) { _deferred.Add(c); _deferredSet.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
         SyncEnabled(c);
     }
 
     internal void ComponentEnabledChanged(Component c)
     {
-        if (_deferDepth > 0 && _deferred.Contains(c)) return;
+        if (_deferDepth > 0 && _deferredSet.Contains(c)) return;
         SyncEnabled(c);
     }
 
@@ -250,7 +253,7 @@ public sealed class Scene
             // Inside a build, components not yet awake wait for the flush; awake ones follow at once.
             foreach (var o in changed)
                 foreach (var c in o.Components.ToArray())
-                    if (!_deferred.Contains(c)) Apply(o, c);
+                    if (!_deferredSet.Contains(c)) Apply(o, c);
             return;
         }
         // Awake everything that became active first, then enable, then disable: a shown tree sees itself whole.
