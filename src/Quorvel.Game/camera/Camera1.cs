@@ -91,6 +91,9 @@ public sealed class Camera1 : Component
     /// <summary>Step multipliers of the fraction of the way covered.</summary>
     public const float FollowRate = 1.5f, CrashRate = 0.8f, CrashRatePortrait = 0.4f;
 
+    /// <summary>Beyond this distance from its wanted spot the camera cuts there instead of easing (a new level, a start from the menus).</summary>
+    public const float CutDistance = 150f;
+
     /// <summary>The crash framing's fixed height below its threshold.</summary>
     public const float CrashHoldHeight = 3.5f;
 
@@ -157,7 +160,10 @@ public sealed class Camera1 : Component
         else if (!isPortrait) FrameCrashLandscape(p, step);
         else FrameCrashPortrait(p, step);
 
-        Transform.Position = Vector3.Lerp(Transform.Position, NewSpot, Math.Clamp(timer, 0f, 1f));
+        // The levels lie a kilometre apart: a new level is a cut, not a long flight across the world.
+        Transform.Position = Vector3.Distance(Transform.Position, NewSpot) > CutDistance
+            ? NewSpot
+            : Vector3.Lerp(Transform.Position, NewSpot, Math.Clamp(timer, 0f, 1f));
     }
 
     private void FrameLandscape(Vector3 p, float step)

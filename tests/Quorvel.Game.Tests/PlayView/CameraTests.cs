@@ -144,6 +144,7 @@ public class CameraTests
     {
         var rig = new Rig(width, height, Courses["L1J10"]);
         rig.Player.Transform.Position = new Vector3(275, 4, 0);
+        rig.Follow.Transform.Position = new Vector3(265, 8, -25);
         rig.Follow.isCrashing = crashed;
         rig.Steps(3);
         var from = rig.Follow.Transform.Position;
@@ -158,10 +159,26 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_wanted_spot_on_another_level_is_a_cut_and_the_next_jump_of_a_level_an_ease()
+    {
+        var rig = new Rig(1280, 720, Courses["L1J1"]);
+        rig.Player.Transform.Position = new Vector3(-271, 4.1f, 0);
+        rig.Steps(1);
+        Assert.Equal(rig.Follow.NewSpot, rig.Follow.Transform.Position); // from the start spot near x 0: a cut
+
+        rig.Player.Transform.Position += new Vector3(60, 0, 0); // the next jump's section
+        var before = rig.Follow.Transform.Position;
+        rig.Follow.Follow(Step);
+        var moved = (rig.Follow.Transform.Position - before).Length();
+        Assert.InRange(moved, 0.1f, 2f);
+    }
+
+    [Fact]
     public void The_follow_runs_in_the_physics_step_and_only_while_enabled()
     {
         var rig = new Rig(1280, 720, Courses["L1J1"]);
         rig.Player.Transform.Position = new Vector3(-271, 4.1f, 0);
+        rig.Follow.Transform.Position = new Vector3(-260, 5, -20);
         var start = rig.Follow.Transform.Position;
         rig.Follow.Enabled = false;
         rig.Scene.RunFrame(1f / 60f);

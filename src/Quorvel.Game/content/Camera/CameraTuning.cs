@@ -25,8 +25,12 @@ public static class CameraTuning
     /// </summary>
     public static Curve CamZadd() => Curve.Through((0, 1), (4, 1), (8, 3.5f), (12, 8.5f), (16, 13.5f), (20, 18.5f), (30, 31));
 
-    /// <summary>Landscape lift: half a metre at every depth (taken ten times), which leaves the ground in the lower fifth.</summary>
-    public static Curve CamYadd() => Curve.Through((0, 0.05f));
+    /// <summary>
+    /// Landscape lift by depth (taken ten times): 1.3 m when close, where a standing figure has sky
+    /// to spare, down to none from 25 m, where a tall flight needs the room above. The crash
+    /// framing's close spot (10 m) gets none, so a figure on the ground stays well inside.
+    /// </summary>
+    public static Curve CamYadd() => Curve.Through((0.5f, 0), (0.55f, 0.13f), (0.75f, 0.1f), (1, 0.05f), (1.25f, 0), (2, 0));
 
     /// <summary>
     /// Portrait pull-back by spread, for a 9:16 screen: the width of the jump decides, so the
