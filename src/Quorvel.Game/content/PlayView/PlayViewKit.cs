@@ -21,6 +21,7 @@ internal static class PlayViewKit
     public static readonly Color Muted = Color.FromHex("#B8C2D3");
     public static readonly Color Health = Color.FromHex("#FF5A6A");
     public static readonly Color Shadow = new(0.04f, 0.06f, 0.1f, 0.55f);
+    public static readonly Color Outline = new(0.05f, 0.08f, 0.13f);
 
     /// <summary>An element of <paramref name="size"/> whose centre sits at <paramref name="offset"/> from the anchor point of its parent.</summary>
     public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
@@ -38,19 +39,26 @@ internal static class PlayViewKit
         return o;
     }
 
-    /// <summary>A label with a soft shadow below it that keeps its text, size and fade.</summary>
+    /// <summary>
+    /// A label with a thin dark outline and a soft drop shadow, drawn as offset copies just before
+    /// it that follow its text, place, scale and fade: white type stays readable on a pale sky or a cloud.
+    /// </summary>
     public static TextLabel Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
         string text = "", Color? color = null, bool bold = true, TextAlignment alignment = TextAlignment.Center, bool wrap = false, bool shadow = true)
     {
-        SceneObject? shadowObject = null;
-        if (shadow) shadowObject = Element(scene, name + "Shadow", parent, anchor, offset, size);
+        var copies = new List<(SceneObject Object, Vector2 Offset, float Alpha)>();
+        if (shadow)
+        {
+            var k = MathF.Max(1.5f, fontSize / 24f);
+            foreach (var (dx, dy, a) in new[] { (-1f, -1f, 0.5f), (1f, -1f, 0.5f), (-1f, 1f, 0.5f), (1f, 1f, 0.5f), (0f, -2.2f, 0.4f) })
+                copies.Add((Element(scene, name + "Shadow", parent, anchor, offset, size), new Vector2(dx, dy) * k, a));
+        }
         var o = Element(scene, name, parent, anchor, offset, size);
         var label = o.AddComponent(new TextLabel { Text = text, FontSize = fontSize, Color = color ?? Color.White, Bold = bold, Alignment = alignment, Wrap = wrap });
-        if (shadowObject is not null)
+        foreach (var (copy, shift, alpha) in copies)
         {
-            var s = shadowObject.AddComponent(new TextLabel { FontSize = fontSize, Color = Shadow, Bold = bold, Alignment = alignment, Wrap = wrap });
-            shadowObject.AddComponent(new TextShadow { Source = label, Offset = new Vector2(0, -Math.Max(2f, fontSize * 0.06f)) });
-            _ = s;
+            copy.AddComponent(new TextLabel { FontSize = fontSize, Color = Outline.WithAlpha(alpha), Bold = bold, Alignment = alignment, Wrap = wrap });
+            copy.AddComponent(new TextShadow { Source = label, Offset = shift });
         }
         return label;
     }

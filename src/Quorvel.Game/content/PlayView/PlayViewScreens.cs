@@ -199,7 +199,7 @@ public static class PlayViewScreens
         var checkLabel = Label(scene, "CheckLabel", check, Centre, new Vector2(-14, 0), new Vector2(70, 30), 20, "检查点", Muted, bold: false, shadow: false);
         var checkNumber = Label(scene, "CheckpointNumber", check, new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(64, 34), 26, "0 / 0", shadow: false);
         // The chip itself shows only while the course has checkpoints, like its labels.
-        check.AddComponent(new ShownWith { Source = checkNumber.SceneObject, Target = check.GetComponent<Image>()! });
+        panel.AddComponent(new ShownWith()).Pairs.Add((checkNumber.SceneObject, check));
 
         var health = BuildHealth(scene, panel, l);
         var banner = BuildBanner(scene, panel, l);

@@ -1,17 +1,19 @@
 using Quorvel.Engine.Scene;
-using Quorvel.Engine.UI;
 
 namespace Quorvel.Content.PlayView;
 
-/// <summary>Draws a backdrop only while another object is shown (a chip behind a read-out that comes and goes).</summary>
+/// <summary>
+/// Shows an object exactly while another one is shown (a chip around a read-out that comes and
+/// goes). It sits on an object that stays shown, such as the panel, so it keeps working while its
+/// target is hidden.
+/// </summary>
 internal sealed class ShownWith : Component
 {
-    public SceneObject? Source;
-    public Graphic? Target;
+    public readonly List<(SceneObject Source, SceneObject Target)> Pairs = [];
 
     protected override void LateUpdate()
     {
-        if (Source is null || Target is null) return;
-        Target.Enabled = Source.ActiveSelf;
+        foreach (var (source, target) in Pairs)
+            if (!source.IsDestroyed && !target.IsDestroyed && target.ActiveSelf != source.ActiveSelf) target.SetActive(source.ActiveSelf);
     }
 }

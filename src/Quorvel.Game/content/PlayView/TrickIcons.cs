@@ -17,7 +17,8 @@ internal static class TrickIcons
     /// <summary>Half the square frame every icon is centred in.</summary>
     private const float Half = 50f;
 
-    private const float LimbWidth = 0.13f * Scale;
+    /// <summary>Line width and head radius in icon units, the same on every icon whatever its pose's extent.</summary>
+    private const float LimbWidth = 9f, HeadRadius = 10f;
     private static readonly Color Far = Color.FromHex("#AEB9CC");
 
     /// <summary>[0] no move, [k + 1] move k: the picture set the move buttons show.</summary>
@@ -69,12 +70,12 @@ internal static class TrickIcons
                     break;
                 case PartShapeKind.Capsule:
                     var half = new Vector2(0, part.Size.Y / 2);
-                    strokes.Add((World(part, part.Center + half), World(part, part.Center - half), LimbWidth / Scale, far));
+                    strokes.Add((World(part, part.Center + half), World(part, part.Center - half), LimbWidth, far));
                     break;
                 default:
                     // Feet run along their length; the trunk boxes stand upright.
                     var along = part.Size.X > part.Size.Y ? new Vector2(part.Size.X / 2 - 0.03f, 0) : new Vector2(0, part.Size.Y / 2);
-                    var width = part.Size.X > part.Size.Y ? LimbWidth / Scale : part.Size.X * 0.75f;
+                    var width = part.Size.X > part.Size.Y ? LimbWidth : LimbWidth * 1.6f;
                     strokes.Add((World(part, part.Center - along), World(part, part.Center + along), width, far));
                     break;
             }
@@ -82,20 +83,20 @@ internal static class TrickIcons
 
         var all = strokes.SelectMany(s => new[] { s.A, s.B }).Append(head + new Vector2(headRadius)).Append(head - new Vector2(headRadius)).ToArray();
         var bounds = Rect.Bounds(all);
-        var fit = (2 * Half - 14) / (Scale * MathF.Max(bounds.Width, bounds.Height));
+        var fit = (2 * Half - 2 * LimbWidth - 4) / (Scale * MathF.Max(bounds.Width, bounds.Height));
         Vector2 Out(Vector2 p) => (p - bounds.Center) * Scale * fit;
 
         var drawn = new List<SpritePart> { new RoundedRectPart(Rect.Centered(Vector2.Zero, new Vector2(2 * Half)), 0) { Color = Color.Clear } };
         foreach (var farSide in new[] { true, false })
             foreach (var (a, b, w, f) in strokes.Where(s => s.FarSide == farSide))
             {
-                var width = w * Scale * fit;
+                var width = w;
                 var color = f ? Far : Color.White;
                 drawn.Add(new StrokePart([Out(a), Out(b)], width) { Color = color });
                 drawn.Add(new CirclePart(Out(a), width / 2) { Color = color });
                 drawn.Add(new CirclePart(Out(b), width / 2) { Color = color });
             }
-        drawn.Add(new CirclePart(Out(head), headRadius * 1.3f * Scale * fit));
+        drawn.Add(new CirclePart(Out(head), HeadRadius));
         return new Sprite("trick-" + name, drawn);
     }
 
