@@ -10,7 +10,7 @@ namespace Quorvel.Desktop;
 public static class Launcher
 {
     /// <summary>The scene the program plays.</summary>
-    public static SceneFactory Game { get; } = Demo.DemoScene.Factory;
+    public static SceneFactory Game { get; } = GameSceneFactory.Factory;
 
     public static int Run(LaunchOptions options) => Run(options, Game, Console.Out, Console.Error);
 

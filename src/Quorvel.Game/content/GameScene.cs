@@ -37,6 +37,7 @@ public static class GameScene
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         BuildCamera(scene);
+        Menus.MenuScreens.Build(scene, game);
         return game;
     }
 

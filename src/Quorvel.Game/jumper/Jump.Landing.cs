@@ -18,8 +18,9 @@ public sealed partial class Jump
         newrotFrontFemur = 5;
         SetPositionSpringLanding(60);
         FreezeFootRotation();
-        foreach (var foot in new[] { backFoot, frontFoot })
-            if (foot is not null) foot.Drive = foot.Drive with { Spring = footSpring, Damper = footdamp, MaxForce = frontFoot?.MaxForce ?? foot.MaxForce };
+        var footMax = frontFoot?.MaxForce ?? 200000;
+        if (backFoot is { } back) back.Drive = new(footSpring, footdamp, footMax);
+        if (frontFoot is { } front) front.Drive = new(footSpring, footdamp, footMax);
         newrotBackHand = newrotFrontHand = 0;
         newrotBackForearm = newrotFrontForeArm = 0;
         newrotBackUpperArm = newrotFrontUpperArm = 0;

@@ -72,8 +72,8 @@ public sealed partial class Jump
     {
         if (NeckChestBody is not { IsSleeping: true } chest) return;
         chest.WakeUp();
-        foreach (var j in new[] { frontFemur, backFemur, frontCalf, backCalf, frontFoot, backFoot, head, midBody, lowerBody, frontUpperarm, backUpperarm, frontForearm, backForearm })
-            j?.Body?.WakeUp();
+        for (var j = 0; j < Joints.Count; j++)
+            if (j is not ((int)JointSlot.FrontHand or (int)JointSlot.BackHand)) Joint(j)?.Body?.WakeUp();
     }
 
     private void SetDrives(Func<JointSlot, float> spring, Func<JointSlot, float> damper, float maxForce)

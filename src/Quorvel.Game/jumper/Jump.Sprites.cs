@@ -1,23 +1,25 @@
+using Quorvel.Engine.Rendering;
+
 namespace Quorvel.Jumper;
 
 // The figure's drawing: which limb is drawn in front, and which limb wears the near-side sprites.
 public sealed partial class Jump
 {
     // "Back" parts belong to the limbs farther from the viewer while the figure faces right.
-    public BodySprite? backhandsp, fronthandsp;
-    public BodySprite? backforearmsp, frontforearmsp;
-    public BodySprite? backupperarmsp, backupperarmsp2, frontarmsp, frontarmsp2;
-    public BodySprite? backupperlegsp, backupperlegsp2, frontupperlegsp, frontupperlegsp2;
-    public BodySprite? backcalfsp, backcalfsp2, frontcalfsp, frontcalfsp2;
-    public BodySprite? backfootsp, backfootsp2, frontfootsp, frontfootsp2;
-    public BodySprite? lowerbacksp, lowerbacksp2, lowerbacksp3;
-    public BodySprite? midbacksp, midbacksp2;
-    public BodySprite? neckchestsp, neckchestsp2;
-    public BodySprite? headsp;
-    public BodySprite? jawsp, jawsp2;
+    public SpriteRenderer? backhandsp, fronthandsp;
+    public SpriteRenderer? backforearmsp, frontforearmsp;
+    public SpriteRenderer? backupperarmsp, backupperarmsp2, frontarmsp, frontarmsp2;
+    public SpriteRenderer? backupperlegsp, backupperlegsp2, frontupperlegsp, frontupperlegsp2;
+    public SpriteRenderer? backcalfsp, backcalfsp2, frontcalfsp, frontcalfsp2;
+    public SpriteRenderer? backfootsp, backfootsp2, frontfootsp, frontfootsp2;
+    public SpriteRenderer? lowerbacksp, lowerbacksp2, lowerbacksp3;
+    public SpriteRenderer? midbacksp, midbacksp2;
+    public SpriteRenderer? neckchestsp, neckchestsp2;
+    public SpriteRenderer? headsp;
+    public SpriteRenderer? jawsp, jawsp2;
 
     /// <summary>Scratch slot of the sprite swap.</summary>
-    public PartSprite? tempSprite;
+    public Sprite? tempSprite;
 
     /// <summary>Flips between the standard and the mirrored draw order, then swaps the limb sprites.</summary>
     public void SwitchSortingLayerBody()
@@ -43,7 +45,7 @@ public sealed partial class Jump
         Swap(backfootsp, frontfootsp);
     }
 
-    private void Swap(BodySprite? a, BodySprite? b)
+    private void Swap(SpriteRenderer? a, SpriteRenderer? b)
     {
         if (a is null || b is null) return;
         tempSprite = a.Sprite;
@@ -59,7 +61,7 @@ public sealed partial class Jump
 /// </summary>
 internal static class DrawOrder
 {
-    public readonly record struct Row(string Name, Func<Jump, BodySprite?> Renderer, int Standard, int Mirrored, int MirroredGirl);
+    public readonly record struct Row(string Name, Func<Jump, SpriteRenderer?> Renderer, int Standard, int Mirrored, int MirroredGirl);
 
     public static readonly Row[] Rows =
     [

@@ -40,7 +40,7 @@ public sealed class Land : Component
     {
         if (jumpScript is null)
         {
-            // The figure may not be tagged yet when this foot first touches; look again next time.
+            // A contact that finds no jumper only looks; the next one may land.
             FindJumper();
             return;
         }

@@ -1,3 +1,4 @@
+using Quorvel.Engine.UI;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Tweening;
 
@@ -10,7 +11,7 @@ namespace Quorvel.Session;
 //   move1Num        int          0       first trick slot (move number 0 to 9)
 //   move2Num        int          0       second trick slot (0 none, else move number + 1)
 //   onFinishTrigger bool         false   the figure's back foot is inside the finish area
-//   inGamePanelCG   IAlphaTarget none    the play view's panel group (shown at the crouch)
+//   inGamePanelCG   PanelGroup   none    the play view's panel group (shown at the crouch)
 //   countScore      bool         false   tricks may add points
 //   movesString     string       ""      combo text of the tricks
 //   flipString      string       ""      combo text of the flips
@@ -39,7 +40,7 @@ public sealed partial class Game : Component
     public bool onFinishTrigger;
 
     /// <summary>The play view's panel group; the jumper shows it when a jump starts.</summary>
-    public IAlphaTarget? inGamePanelCG;
+    public PanelGroup? inGamePanelCG;
 
     /// <summary>Tricks may still add points.</summary>
     public bool countScore;

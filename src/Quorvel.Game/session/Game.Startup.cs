@@ -20,8 +20,10 @@ public sealed partial class Game
 
     protected override void Start()
     {
-        // The first jump of level 1 is always open.
-        Store.SetInt(ProgressKeys.LevelKey(1, 1), 1);
+        // The first jump of level 1 is always open. Only raise it to 1: writing 1 over a stored
+        // best score would wipe that score at every start.
+        var first = ProgressKeys.LevelKey(1, 1);
+        if (Store.GetInt(first, -5) < 1) Store.SetInt(first, 1);
 
         RestoreControlScheme();
 

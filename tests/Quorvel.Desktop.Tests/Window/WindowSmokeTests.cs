@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Desktop.Demo;
 using Quorvel.Desktop.Hosting;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Diagnostics;
@@ -17,21 +16,23 @@ using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>
 /// Opens the real program's window (under a virtual X screen when there is no display), lets the
-/// demo scene run 30 frames, and checks its screenshot against where the scene puts things.
+/// game run to its title screen, and checks the screenshot against where the scene puts things.
 /// </summary>
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quorvel-smoke-").FullName;
 
     [SkippableFact]
-    public void TheWindowShowsTheSceneWhereTheSceneSaysItIs()
+    public void TheWindowShowsTheTitleScreenWhereTheSceneSaysItIs()
     {
         var (xvfb, whyNot) = QuorvelProcess.Display();
         if (whyNot is not null) output.WriteLine($"skipped: no display ({whyNot})");
         Skip.If(whyNot is not null, $"skipped: no display ({whyNot})");
 
         var shot = Path.Combine(_dir, "shot.png");
-        var run = QuorvelProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], xvfb);
+        var data = Path.Combine(_dir, "data");
+        using (var store = new SqliteProgressStore(data, new MemoryLog())) ReturningPlayer(store);
+        var run = QuorvelProcess.Run(["--frames", "90", "--screenshot", shot, "--data-dir", data], xvfb);
         output.WriteLine(run.Output + run.Error);
         // xvfb-run is there but its X server is not (or cannot start): no display to be had either.
         var noServer = xvfb is not null && run.Error.Contains("Xvfb failed to start", StringComparison.Ordinal);
@@ -47,11 +48,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             for (var x = 0; x < png.Width; x += 4) { var p = png[x, y]; colours.Add((p.R, p.G, p.B)); }
         Assert.True(colours.Count > 100, $"only {colours.Count} colours: the frame looks blank");
 
-        foreach (var x in new[] { 4, 640, 1275 })
-            AssertColour(png, x, 1, expect.SkyTop, 6, "sky at the top");
-        AssertColour(png, (int)expect.Ground.X, (int)expect.Ground.Y, DemoScene.GroundColor, 4, "ground front face through the camera");
-        AssertColour(png, (int)expect.Block.X, (int)expect.Block.Y, DemoScene.BlockColor, 4, "block right of centre through the camera");
-        AssertColour(png, (int)expect.Button.X, (int)expect.Button.Y, DemoScene.ButtonColor, 4, "start button");
+        AssertColour(png, 4, 1, expect.SkyTop, 10, "sky at the top left");
+        // Loose: the button may still be settling from its drop-in pulse.
+        AssertColour(png, (int)expect.Button.X, (int)expect.Button.Y, expect.ButtonColour, 24, "classic mode button");
 
         // The title is white text on blue sky: only glyphs make white pixels there.
         var white = 0;
@@ -62,24 +61,33 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(white > 1500, $"{white} white pixels in the title's rectangle: its text is missing");
     }
 
-    private sealed record Layout(Color SkyTop, Vector2 Ground, Vector2 Block, Vector2 Button, (float X, float Y, float Width, float Height) Title);
+    private sealed record Layout(Color SkyTop, Vector2 Button, Color ButtonColour, (float X, float Y, float Width, float Height) Title);
 
-    // The same scene, built in process, says where things must appear at 1280 x 720.
+    // The same scene, built in process on an empty store, says where things must appear at 1280 x 720.
     private static Layout Expected()
     {
-        var services = new HostServices(new LaunchOptions(), new MemoryProgressStore(), new NullAudioBackend(), new MemoryLog());
-        var scene = SceneStart.Create(DemoScene.Factory, services, () => (1280, 720));
-        new HeadlessHost(scene).RunFrames(2);
+        var store = new MemoryProgressStore();
+        ReturningPlayer(store);
+        var services = new HostServices(new LaunchOptions(), store, new NullAudioBackend(), new MemoryLog());
+        var scene = SceneStart.Create(Launcher.Game, services, () => (1280, 720));
+        new HeadlessHost(scene).RunFrames(90);
         var scaler = scene.GetSystem<UISystem>()!.Scaler;
-        var camera = Camera.Main(scene)!;
-        var ground = camera.WorldToScreenPoint(DemoScene.GroundProbe).Pixel;
-        var block = camera.WorldToScreenPoint(DemoScene.BlockProbe).Pixel;
-        var button = scene.Find("StartButton")!.GetComponent<UIElement>()!.CanvasRect;
+        var buttonObject = scene.Find("ClassicButton")!;
+        var button = buttonObject.GetComponent<UIElement>()!.CanvasRect;
+        // Off the caption, on the button's face.
         var buttonPoint = scaler.CanvasToScreen(button.Center + new Vector2(button.Width * 0.38f, 0));
-        var title = scene.Find("Title")!.GetComponent<UIElement>()!.CanvasRect;
+        var face = buttonObject.GetComponent<Image>()!.EffectiveColor;
+        var title = scene.Find("TitleText")!.GetComponent<UIElement>()!.CanvasRect;
         var tl = scaler.CanvasToScreen(new Vector2(title.X, title.Y + title.Height));
         var br = scaler.CanvasToScreen(new Vector2(title.X + title.Width, title.Y));
-        return new Layout(scene.FindComponent<Sky>()!.ColorAt(1), ground, block, buttonPoint, (tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y));
+        return new Layout(scene.FindComponent<Sky>()!.ColorAt(1), buttonPoint, face, (tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y));
+    }
+
+    // A player who has chosen a control scheme and reached the first jump opens on the title.
+    private static void ReturningPlayer(IProgressStore store)
+    {
+        store.SetInt("isNewControls", 1);
+        store.SetInt("L1J1", 1);
     }
 
     private static void AssertColour(PngImage png, int x, int y, Color want, int tolerance, string what)

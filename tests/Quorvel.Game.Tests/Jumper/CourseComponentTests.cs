@@ -153,4 +153,27 @@ public sealed class CourseComponentTests
         Assert.Equal(0f, Engine.Angles.Wrap180(beam.Transform.EulerAngles.Z), 1);
         Assert.False(_scene.Tweens.IsTweening(beam.Transform));
     }
+
+    [Fact]
+    public void The_hip_piece_follows_its_thigh_forward_and_holds_past_a_half_turn()
+    {
+        var figure = _scene.CreateObject("Figure");
+        var thigh = _scene.CreateObject("backFemur", figure);
+        var jump = new Quorvel.Jumper.Jump { backFemur = thigh.AddComponent(new DrivenJoint()), Enabled = false };
+        var hip = _scene.CreateObject("Hip", figure);
+        var butt = new ButtRotate { amount = 30, backlegbool = true };
+        using (_scene.DeferActivation())
+        {
+            figure.AddComponent(jump);
+            hip.AddComponent(butt);
+        }
+
+        thigh.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        Frames(1);
+        Assert.Equal(-15f, Engine.Angles.Wrap180(hip.Transform.LocalEulerAngles.Z), 2);
+
+        thigh.Transform.LocalEulerAngles = new Vector3(0, 0, 200);
+        Frames(1);
+        Assert.Equal(-15f, Engine.Angles.Wrap180(hip.Transform.LocalEulerAngles.Z), 2);
+    }
 }

@@ -66,6 +66,19 @@ public sealed class StartupTests
     }
 
     [Theory]
+    [InlineData(-1, 1)]   // opened by a video: raised to open
+    [InlineData(0, 1)]    // reached, no score yet
+    [InlineData(1, 1)]
+    [InlineData(387, 387)] // a landed best survives the start
+    public void Start_opens_the_first_jump_without_wiping_its_best_score(int stored, int expected)
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt("L1J1", stored);
+        new SessionRig(store).Start();
+        Assert.Equal(expected, store.GetInt("L1J1"));
+    }
+
+    [Theory]
     [InlineData(0f, -80f)]
     [InlineData(0.5f, -6.0206f)]
     [InlineData(1f, 0f)]

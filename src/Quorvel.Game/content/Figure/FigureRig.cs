@@ -30,11 +30,11 @@ internal sealed record PartDef(string Name, string? Parent, JointSlot? Slot, Vec
 /// </summary>
 /// <remarks>
 /// Why it is shaped like this (each point was measured on the headless figure):
-/// the shins are longer than the thighs and the feet reach well forward of the ankle, so the deep
-/// crouch keeps the body over the feet and the toes push well ahead of the centre of mass at
-/// take-off, which starts the figure turning backward; the arms are heavy for a person because
-/// their forward swing at take-off is what gives the back flip its spin; the whole figure is light
-/// (16 kg) against its springs, so the standing springs of a landing hold it up.
+/// the feet reach well forward of the ankle, so at the push-off the toes press ahead of the centre
+/// of mass and start the figure turning backward; the arms are heavy for a person because their
+/// forward swing at take-off gives the back flip most of its spin; the shins are a little longer
+/// than the thighs, which keeps the crouched body over the feet; the figure is light (16 kg)
+/// against its springs, so the standing springs of a landing hold it upright.
 /// </remarks>
 internal static class FigureRig
 {
@@ -43,10 +43,11 @@ internal static class FigureRig
 
     /// <summary>
     /// The drive of every joint as built. The take-off spring is this one scaled (1 for a first jump,
-    /// 0.1 for a chained one), so it sets how high the figure jumps: stiff enough that the legs keep
-    /// up with the push-off, damped just enough that the figure stands still.
+    /// 0.1 for a chained one): stiff enough that the legs keep up with the push-off and that a tenth
+    /// of it still hops; lightly damped, since a damper is not scaled down with the spring and would
+    /// smother the chained hop.
     /// </summary>
-    public static readonly JointDrive BuiltDrive = new(1280, 8, 200000);
+    public static readonly JointDrive BuiltDrive = new(1920, 8, 200000);
 
     /// <summary>Angular drag of every body until the first trick sets its own; linear drag is none.</summary>
     public const float AngularDrag = 0.05f;
@@ -73,7 +74,7 @@ internal static class FigureRig
         {
             parts.Add(new($"{side}Femur", "lowerBody", femur, new(0, Hip), PartShapeKind.Capsule, new(0, (Hip + Knee) / 2), new(0.13f, Hip - Knee), 1.23f, (-40, 150)));
             parts.Add(new($"{side}Calf", $"{side}Femur", calf, new(0, Knee), PartShapeKind.Capsule, new(0, (Knee + Ankle) / 2), new(0.10f, Knee - Ankle), 0.74f, (-155, 5)));
-            parts.Add(new($"{side}Foot", $"{side}Calf", foot, new(0, Ankle), PartShapeKind.Box, new(0.06f, 0.035f), new(0.28f, 0.07f), 0.91f, (-90, 40)));
+            parts.Add(new($"{side}Foot", $"{side}Calf", foot, new(0, Ankle), PartShapeKind.Box, new(0.04f, 0.035f), new(0.32f, 0.07f), 0.91f, (-90, 40)));
         }
         foreach (var (side, upper, fore, hand) in new[]
                  {

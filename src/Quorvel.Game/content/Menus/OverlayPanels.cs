@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.UI;
+using Quorvel.Menus;
+using Quorvel.Session;
+
+namespace Quorvel.Content.Menus;
+
+/// <summary>The panels over the screens: settings, the controls pop-up, the how-to signs and the tutorial-complete panels.</summary>
+internal static class OverlayPanels
+{
+    /// <summary>Where panels wait above the screen before they slide in.</summary>
+    public const float WaitingHeight = 1600f;
+
+    public static SceneObject Settings(Scene scene, SceneObject canvas, Game game, SceneObject inSpot)
+    {
+        var panel = MenuKit.Element(scene, "SettingsPanel", canvas, new Vector2(0, WaitingHeight), new Vector2(620, 640), active: false);
+        MenuKit.CardImage(panel, MenuKit.Ink);
+        MenuKit.Label(scene, "SettingsTitle", panel, new Vector2(0, 262), new Vector2(560, 64), 48, "设置", bold: true);
+
+        var settings = new SettingsPanel { InSpot = inSpot, gamescript = game, mixer = game.mixer };
+        MenuKit.Label(scene, "MusicCaption", panel, new Vector2(-222, 176), new Vector2(120, 44), 30, "音乐", MenuKit.Muted, align: TextAlignment.Left);
+        settings.musicvolume = VolumeSlider(scene, panel, "MusicSlider", new Vector2(62, 176));
+        MenuKit.Label(scene, "FxCaption", panel, new Vector2(-222, 96), new Vector2(120, 44), 30, "音效", MenuKit.Muted, align: TextAlignment.Left);
+        settings.fxvolume = VolumeSlider(scene, panel, "FxSlider", new Vector2(62, 96));
+
+        MenuKit.Label(scene, "SchemeCaption", panel, new Vector2(0, 18), new Vector2(560, 44), 30, "操作方式", MenuKit.Muted);
+        var row = MenuKit.Element(scene, "SchemeToggles", panel, new Vector2(0, -50), new Vector2(540, 76));
+        var group = row.AddComponent(new ToggleGroup());
+        settings.tapandhold = SchemeToggle(scene, row, "TapHoldToggle", new Vector2(-136, 0), "按住模式", group);
+        settings.tap4 = SchemeToggle(scene, row, "Tap4Toggle", new Vector2(136, 0), "四击模式", group);
+        MenuKit.Label(scene, "SchemeHint", panel, new Vector2(0, -118), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳 · 四击：每一步点一下", MenuKit.Muted);
+
+        var reset = MenuKit.Pill(scene, "ResetButton", panel, new Vector2(-140, -222), new Vector2(236, 70), ResetScoresConfirm.IdleText, MenuKit.Red, fontSize: 28);
+        var confirm = reset.SceneObject.AddComponent(new ResetScoresConfirm { gamescript = game, caption = reset.GetComponent<TextLabel>() });
+        reset.Click += confirm.Press;
+        MenuKit.Pill(scene, "DoneButton", panel, new Vector2(140, -222), new Vector2(236, 70), "完成", MenuKit.Green, game.DoneButtonFromSettings);
+
+        panel.AddComponent(settings);
+        return panel;
+    }
+
+    private static Slider VolumeSlider(Scene scene, SceneObject parent, string name, Vector2 at)
+    {
+        var o = MenuKit.Element(scene, name, parent, at, new Vector2(360, 40));
+        o.AddComponent(new Image { Color = MenuKit.Slate, CornerRadius = 20 });
+        var slider = o.AddComponent(new Slider());
+        var fill = MenuKit.Fill(scene, "Fill", o).AddComponent(new Image { Color = MenuKit.Green, CornerRadius = 20, RaycastTarget = false });
+        var handle = scene.CreateObject("Handle", o);
+        handle.AddComponent(new UIElement()).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(48));
+        handle.AddComponent(new Image { Sprite = Engine.Rendering.Shapes.Circle(24), Color = MenuKit.Text, RaycastTarget = false });
+        slider.Fill = fill;
+        slider.Handle = handle.GetComponent<UIElement>();
+        slider.SetValueWithoutNotify(1f);
+        return slider;
+    }
+
+    private static Toggle SchemeToggle(Scene scene, SceneObject row, string name, Vector2 at, string caption, ToggleGroup group)
+    {
+        var o = MenuKit.Element(scene, name, row, at, new Vector2(256, 72));
+        o.AddComponent(new Image { Color = MenuKit.Slate, CornerRadius = 36 });
+        var toggle = o.AddComponent(new Toggle());
+        var on = MenuKit.Fill(scene, "On", o);
+        on.AddComponent(new Image { Color = MenuKit.Blue, CornerRadius = 36, RaycastTarget = false });
+        MenuKit.Label(scene, "Caption", o, Vector2.Zero, new Vector2(240, 60), 30, caption, bold: true);
+        toggle.Checkmark = on;
+        toggle.Group = group;
+        return toggle;
+    }
+
+    /// <summary>The first-start pop-up that offers the tap-and-hold scheme.</summary>
+    public static SceneObject ControlsPopUp(Scene scene, SceneObject canvas, Game game)
+    {
+        var panel = MenuKit.Element(scene, "ControlsPopUp", canvas, Vector2.Zero, new Vector2(600, 380), active: false);
+        MenuKit.CardImage(panel, MenuKit.Ink);
+        var popup = new ControlsPopUp { gamescript = game };
+        MenuKit.Label(scene, "PopUpTitle", panel, new Vector2(0, 126), new Vector2(540, 60), 42, "操作方式", bold: true);
+        MenuKit.Label(scene, "PopUpText", panel, new Vector2(0, 44), new Vector2(540, 44), 27, "推荐按住模式：按住下蹲，松开起跳；", MenuKit.Muted);
+        MenuKit.Label(scene, "PopUpText2", panel, new Vector2(0, 2), new Vector2(540, 44), 27, "空中按住转体，松开着陆。", MenuKit.Muted);
+        MenuKit.Pill(scene, "ControlsYes", panel, new Vector2(-130, -112), new Vector2(230, 72), "使用按住模式", MenuKit.Green, popup.yesSet, 26);
+        MenuKit.Pill(scene, "ControlsClose", panel, new Vector2(130, -112), new Vector2(230, 72), "关闭", MenuKit.Slate, popup.closeWindow);
+        panel.AddComponent(popup);
+        return panel;
+    }
+
+    /// <summary>The how-to sign of one layout: it waits above the screen and glides down over the tutorial course.</summary>
+    public static SceneObject HowToSign(Scene scene, SceneObject canvas, bool portrait, Game game)
+    {
+        var size = portrait ? new Vector2(660, 220) : new Vector2(820, 180);
+        var rest = portrait ? new Vector2(0, 470) : new Vector2(0, 250);
+        var spot = MenuKit.Element(scene, portrait ? "HowToSpotP" : "HowToSpot", canvas, rest, Vector2.One);
+        var outSpot = MenuKit.Element(scene, portrait ? "HowToOutSpotP" : "HowToOutSpot", canvas, rest + new Vector2(0, 700), Vector2.One);
+        var sign = MenuKit.Element(scene, portrait ? "HowToSignP" : "HowToSign", canvas, rest + new Vector2(0, 700), size, active: false);
+        // A sign to read, not to press: the play view's buttons under it stay reachable.
+        MenuKit.CardImage(sign, catches: false);
+        MenuKit.Label(scene, "HowToTitle", sign, new Vector2(0, size.Y / 2 - 40), new Vector2(size.X - 40, 46), 32, "玩法", MenuKit.Gold, bold: true);
+        var hold = MenuKit.Element(scene, "TapHoldWords", sign, new Vector2(0, -22), size - new Vector2(40, 80));
+        TwoLines(scene, hold, portrait, "按住下蹲，松开起跳；", "空中按住转体，松开着陆。");
+        var taps = MenuKit.Element(scene, "TapTapWords", sign, new Vector2(0, -22), size - new Vector2(40, 80));
+        TwoLines(scene, taps, portrait, "点一下下蹲，再点一下起跳；", "空中点一下转体，再点一下着陆。");
+        sign.AddComponent(new HowToMonolith { monoSpot = spot, monooutspot = outSpot, tapholdwords = hold, taptapword = taps, gamescript = game });
+        return sign;
+    }
+
+    private static void TwoLines(Scene scene, SceneObject parent, bool stacked, string first, string second)
+    {
+        if (stacked)
+        {
+            MenuKit.Label(scene, "Line1", parent, new Vector2(0, 22), new Vector2(620, 44), 30, first);
+            MenuKit.Label(scene, "Line2", parent, new Vector2(0, -26), new Vector2(620, 44), 30, second);
+            return;
+        }
+        MenuKit.Label(scene, "Line1", parent, Vector2.Zero, new Vector2(780, 50), 32, first + second);
+    }
+
+    /// <summary>The tutorial-complete panel of one layout; its start button leads on to level 1.</summary>
+    public static SceneObject TutorialComplete(Scene scene, SceneObject canvas, bool portrait, Game game, SceneObject inSpot)
+    {
+        var panel = MenuKit.Element(scene, portrait ? "TutorialCompleteP" : "TutorialComplete", canvas, new Vector2(0, 600),
+            new Vector2(600, 360), active: false);
+        MenuKit.CardImage(panel, MenuKit.Ink);
+        MenuKit.Label(scene, "CompleteTitle", panel, new Vector2(0, 104), new Vector2(540, 64), 48, "教程完成！", MenuKit.Gold, bold: true);
+        MenuKit.Label(scene, "CompleteText", panel, new Vector2(0, 22), new Vector2(540, 44), 28, "基本操作已经掌握，开始第一关吧。", MenuKit.Muted);
+        MenuKit.Pill(scene, "TutorialStartButton", panel, new Vector2(0, -98), new Vector2(280, 80), "开始", MenuKit.Green,
+            () => SessionCalls.StartButtonFromComplete(game));
+        panel.AddComponent(new HowToCompletePanel { InSpot = inSpot });
+        return panel;
+    }
+}

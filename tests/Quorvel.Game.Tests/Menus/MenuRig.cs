@@ -1,0 +1,105 @@
+using Quorvel.Content;
+using Quorvel.Content.Menus;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Diagnostics;
+using Quorvel.Engine.Host;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.Storage;
+using Quorvel.Engine.Timing;
+using Quorvel.Engine.UI;
+using Quorvel.Menus;
+using Quorvel.Session;
+
+namespace Quorvel.Game.Tests.Menus;
+
+/// <summary>
+/// The real play scene, built by the game's own builder on a given store, screen shape and wall
+/// clock, driven by a headless host with clicks on named buttons.
+/// </summary>
+internal sealed class MenuRig
+{
+    public static readonly DateTime Start = new(2026, 3, 14, 15, 9, 26, DateTimeKind.Local);
+    public static readonly (int W, int H) Landscape = (1280, 720), Portrait = (720, 1280);
+
+    private readonly Clicks _clicks = new();
+
+    /// <param name="newPlayer">Leave the first jump without a score, so the first-load start takes over from the title.</param>
+    public MenuRig(IProgressStore? store = null, bool portrait = false, DateTime? now = null, bool newPlayer = false)
+    {
+        Store = store ?? new MemoryProgressStore();
+        if (!newPlayer && Store.GetInt(ProgressKeys.LevelKey(1, 1), 0) <= 0) Store.SetInt(ProgressKeys.LevelKey(1, 1), 1);
+        Clock = new ManualClock(now ?? Start);
+        Scene = new Scene();
+        Scene.Time.Clock = Clock;
+        var (w, h) = portrait ? Portrait : Landscape;
+        Scene.Screen.Resize(w, h);
+        Audio = new AudioSystem(new NullAudioBackend());
+        var services = new GameServices(Store, Log, GameServices.DefaultAssetsFolder, Audio);
+        Scene.Build(s => Game = GameScene.Build(s, services));
+        Menus = FindScreens();
+        Host = new HeadlessHost(Scene, _clicks);
+    }
+
+    public Scene Scene { get; }
+    public IProgressStore Store { get; }
+    public ManualClock Clock { get; }
+    public MemoryLog Log { get; } = new();
+    public AudioSystem Audio { get; }
+    public Quorvel.Session.Game Game { get; private set; } = null!;
+    public MenuButtons Menu => Scene.FindComponent<MenuButtons>(includeInactive: true)!;
+    public MenuScreenSet Menus { get; }
+    public HeadlessHost Host { get; }
+
+    /// <summary>Runs the first frames: start-up of the controller and the menus.</summary>
+    public MenuRig Started()
+    {
+        Host.RunFrames(2);
+        return this;
+    }
+
+    /// <summary>Clicks a named button in the next frame, then lets slides and fades play out.</summary>
+    public MenuRig Click(string name, float settleSeconds = 0.6f)
+    {
+        _clicks.Pending.Add(name);
+        Host.RunFrame();
+        Host.RunSeconds(settleSeconds);
+        return this;
+    }
+
+    public void Run(float seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>The shown object of that name (the live twin), if any.</summary>
+    public SceneObject? Shown(string name) => Scene.AllObjects().FirstOrDefault(o => o.Name == name);
+
+    public SceneObject Object(string name) => Scene.Find(name, includeInactive: true) ?? throw new InvalidOperationException($"no object '{name}'");
+
+    /// <summary>Numbers of the level pages of a screen that are shown now.</summary>
+    public int[] ShownPages(SceneObject screen, string prefix) =>
+        screen.SelfAndDescendants(includeInactive: true)
+            .Where(o => o.Name.StartsWith(prefix, StringComparison.Ordinal) && o.ActiveInHierarchy)
+            .Select(o => int.Parse(o.Name[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+
+    public T Component<T>(string objectName) where T : class =>
+        Object(objectName).GetComponent<T>() ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}");
+
+    private MenuScreenSet FindScreens()
+    {
+        SceneObject O(string n) => Scene.Find(n, includeInactive: true)!;
+        return new MenuScreenSet(Scene.FindComponent<MenuButtons>(true)!, O("TitlePanel"), O("TitlePanelP"), O("LevelSelect"), O("LevelSelectP"),
+            O("ArcadeLevelSelect"), O("ArcadeLevelSelectP"), O("SettingsPanel"), O("ControlsPopUp"), O("HowToSign"), O("HowToSignP"),
+            O("TutorialComplete"), O("TutorialCompleteP"), Scene.FindComponent<Quorvel.Camera.MenuCamera>(true), null);
+    }
+
+    private sealed class Clicks : IInputSource
+    {
+        public readonly List<string> Pending = new();
+
+        public void Sample(InputState state, int frame)
+        {
+            state.ScriptedClicks.AddRange(Pending);
+            Pending.Clear();
+        }
+    }
+}
