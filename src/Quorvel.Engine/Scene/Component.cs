@@ -16,6 +16,7 @@ public abstract class Component
     internal bool EnabledCalled; // OnEnable ran and OnDisable has not yet
     internal bool Destroyed;
     internal int Order; // position in the scene's component list: the order of addition
+    internal bool InLiveList; // held in the scene's list of enabled components
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -15,6 +15,12 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // Enabled components in the order they were added: the per-frame phases walk only these, so
+    // hidden objects (a pool of waiting figures) cost nothing. Disabled entries leave at frame end;
+    // newly enabled ones wait in _liveAdds until the next phase starts, so a phase never shifts.
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _liveAdds = new();
+    private bool _liveDirty;
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -232,12 +238,14 @@ public sealed class Scene
         if (should && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            if (!c.InLiveList) { c.InLiveList = true; _liveAdds.Add(c); }
             c.OnEnable();
             if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
         }
         else if (!should && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            _liveDirty = true;
             c.OnDisable();
         }
     }
@@ -350,12 +358,44 @@ public sealed class Scene
 
     private void ForEachLive(Action<Component> call)
     {
-        var n = _components.Count;
+        MergeLive();
+        var n = _live.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _live[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.SceneObject.ActiveInHierarchy) call(c);
         }
+    }
+
+    private void MergeLive()
+    {
+        if (_liveAdds.Count == 0) return;
+        _liveAdds.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var c in _liveAdds)
+        {
+            if (_live.Count == 0 || _live[^1].Order < c.Order) { _live.Add(c); continue; }
+            var at = _live.BinarySearch(c, OrderComparer.Instance);
+            _live.Insert(at < 0 ? ~at : at, c);
+        }
+        _liveAdds.Clear();
+    }
+
+    private void CompactLive()
+    {
+        MergeLive();
+        _live.RemoveAll(static c =>
+        {
+            if (c.EnabledCalled && !c.Destroyed) return false;
+            c.InLiveList = false;
+            return true;
+        });
+        _liveDirty = false;
+    }
+
+    private sealed class OrderComparer : IComparer<Component>
+    {
+        public static readonly OrderComparer Instance = new();
+        public int Compare(Component? a, Component? b) => a!.Order.CompareTo(b!.Order);
     }
 
     private void ProcessDestroyQueue()
@@ -373,7 +413,9 @@ public sealed class Scene
             for (var i = 0; i < _components.Count; i++) _components[i].Order = i;
             _pendingStart.RemoveAll(c => c.Destroyed);
             _compactComponents = false;
+            _liveDirty = true;
         }
+        if (_liveDirty) CompactLive();
     }
 
     // ---------------- reload ----------------

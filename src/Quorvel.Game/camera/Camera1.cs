@@ -6,7 +6,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Session;
 using EngineCamera = Quorvel.Engine.Rendering.Camera;
 
-namespace Quorvel.Cameras;
+namespace Quorvel.Camera;
 
 /// <summary>
 /// The gameplay camera's follow. Every physics step it works out where the camera should stand

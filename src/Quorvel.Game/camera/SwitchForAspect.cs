@@ -1,6 +1,6 @@
 using Quorvel.Engine.Scene;
 
-namespace Quorvel.Cameras;
+namespace Quorvel.Camera;
 
 /// <summary>The layout switcher: which of the landscape and portrait twins is live.</summary>
 public sealed class SwitchForAspect : Component

@@ -38,6 +38,7 @@ public static class GameScene
 
         BuildCamera(scene);
         Menus.MenuScreens.Build(scene, game);
+        Panels.ResultPanels.Build(scene, game, services.Audio);
         return game;
     }
 

@@ -58,9 +58,4 @@ internal static class UiOps
 
     /// <summary>A panel given only as something with an alpha: its group's interactable flag, when it is a group.</summary>
     public static void SetInteractable(this Engine.Tweening.IAlphaTarget? g, bool interactable) => (g as PanelGroup).SetInteractable(interactable);
-
-    public static void SetAlpha(this PanelGroup? g, float alpha)
-    {
-        if (g is not null) g.Alpha = alpha;
-    }
 }

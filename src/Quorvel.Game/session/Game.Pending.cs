@@ -1,4 +1,4 @@
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Panels;
 using Quorvel.Progression;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvel.Ads;
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Content;
 using Quorvel.Content.Panels;
 using Quorvel.Engine;
@@ -30,7 +30,10 @@ internal sealed class CycleRig
     public const float Frame = 1f / 60f;
 
     /// <param name="levels">Levels to build synthetic courses for; null builds the shipped course files instead.</param>
-    public CycleRig(IProgressStore? store = null, int[]? levels = null, Action<CycleRig>? beforeStart = null, bool shippedCourses = false)
+    /// <param name="coursesFolder">A folder of course files to build instead (as the shipped ones are read).</param>
+    /// <param name="realFigure">Plays with the real figures and their detectors (and the play physics) instead of the stand-in.</param>
+    public CycleRig(IProgressStore? store = null, int[]? levels = null, Action<CycleRig>? beforeStart = null, bool shippedCourses = false,
+        bool realFigure = false, string? coursesFolder = null)
     {
         Store = store ?? new MemoryProgressStore();
         Scene = new Scene();
@@ -50,12 +53,17 @@ internal sealed class CycleRig
         Game.arcadelevelwinsound = Clip("levelwin");
         Game.startfromtutorial = Clip("start");
         Game.adclockamount = 120f;
-        Game.playerTemplates = [DummyFigure.Template("Man"), DummyFigure.Template("Girl")];
+        if (realFigure)
+        {
+            PlayPhysics.Apply(Scene, PhysicsWorld.Of(Scene));
+            Game.playerTemplates = [GameScene.PlayerTemplate(FigureContent.FirstCharacter), GameScene.PlayerTemplate(FigureContent.SecondCharacter)];
+        }
+        else Game.playerTemplates = [DummyFigure.Template("Man"), DummyFigure.Template("Girl")];
 
         BuildPlayView();
-        if (shippedCourses)
+        if (shippedCourses || coursesFolder is not null)
         {
-            var library = CourseLibrary.Load(Path.Combine(GameServices.DefaultAssetsFolder, "courses"), Log);
+            var library = CourseLibrary.Load(coursesFolder ?? Path.Combine(GameServices.DefaultAssetsFolder, "courses"), Log);
             foreach (var course in library.Courses.Values) CourseBuilder.Build(Scene, course, Game);
         }
         else foreach (var level in levels ?? [1, 2]) BuildCourse(level);
@@ -101,6 +109,9 @@ internal sealed class CycleRig
     // ---------------- running ----------------
 
     private readonly ScriptFeed _feed = new();
+
+    /// <summary>Scripted input for the frames to come (frame numbers of the scene's own count).</summary>
+    public InputScript? Script { get => _feed.Script; set => _feed.Script = value; }
 
     public void Step(int frames = 1)
     {
@@ -306,9 +317,11 @@ internal sealed class CycleRig
     private sealed class ScriptFeed : IInputSource
     {
         public readonly List<string> Clicks = new();
+        public InputScript? Script;
 
         public void Sample(InputState state, int frame)
         {
+            Script?.Sample(state, frame);
             state.ScriptedClicks.AddRange(Clicks);
             Clicks.Clear();
         }
