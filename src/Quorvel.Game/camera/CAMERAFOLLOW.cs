@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Scene;
 
-namespace Quorvel.Cameras;
+namespace Quorvel.Camera;
 
 /// <summary>A plain follower: keeps its camera on one object at a fixed depth, easing toward it every physics step.</summary>
 public sealed class CAMERAFOLLOW : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorvel.Ads;
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
@@ -103,12 +103,10 @@ public sealed partial class Game
 
     private void UseGameplayCamera(bool play)
     {
-        var cameraObject = CameraScript?.SceneObject ?? Scene.FindWithTag(Camera.MainCameraTag, includeInactive: true);
+        var cameraObject = CameraScript?.SceneObject ?? Scene.FindWithTag(Engine.Rendering.Camera.MainCameraTag, includeInactive: true);
         if (cameraObject is null) return;
         if (cameraObject.GetComponent<Camera1>() is { } follow) follow.Enabled = play;
-        // The menu camera comes with the menus; it is known by its name until both are in one build.
-        foreach (var c in cameraObject.Components)
-            if (c.GetType().Name == MenuCameraName) c.Enabled = !play;
+        if (cameraObject.GetComponent<MenuCamera>() is { } pan) pan.Enabled = !play;
     }
 
     // ---- fades of the full-screen image ----
@@ -179,8 +177,6 @@ public sealed partial class Game
         inGamePanel.Hide();
         inGamePanelP.Hide();
     }
-
-    private const string MenuCameraName = "MenuCamera";
 
     private static PanelGroup? GroupOf(SceneObject? o) => o?.GetComponent<PanelGroup>();
 }

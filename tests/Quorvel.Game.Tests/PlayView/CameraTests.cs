@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Content;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;

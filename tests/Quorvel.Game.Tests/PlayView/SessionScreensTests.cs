@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Rendering;
@@ -8,11 +8,6 @@ using Quorvel.Engine.UI;
 using Quorvel.Panels;
 
 namespace Quorvel.Game.Tests.PlayView;
-
-/// <summary>Stands in for the menus' camera pan, which the camera switch finds on the gameplay camera's object.</summary>
-internal sealed class MenuCamera : Component
-{
-}
 
 public class SessionScreensTests
 {
@@ -65,7 +60,7 @@ public class SessionScreensTests
             Game.jumpsinjump = 5;
 
             var cameraObject = Scene.CreateObject("Main Camera");
-            cameraObject.Tag = Camera.MainCameraTag;
+            cameraObject.Tag = Engine.Rendering.Camera.MainCameraTag;
             Follow = cameraObject.AddComponent(new Camera1());
             Pan = cameraObject.AddComponent(new MenuCamera { Enabled = false });
 

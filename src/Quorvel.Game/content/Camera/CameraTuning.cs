@@ -1,4 +1,4 @@
-using Quorvel.Cameras;
+using Quorvel.Camera;
 using Quorvel.Engine;
 using Quorvel.Engine.Scene;
 using EngineCamera = Quorvel.Engine.Rendering.Camera;
