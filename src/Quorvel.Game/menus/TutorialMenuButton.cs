@@ -8,7 +8,6 @@ namespace Quorvel.Menus;
 /// <summary>Starts the tutorial course (level 0, jump 1) from the level select, with the how-to sign over it.</summary>
 public sealed class TutorialMenuButton : Component
 {
-    public const string MenuPlayerTag = "MenuPlayer";
     public const string LevelSelectName = "LevelSelect";
 
     public Game? gameScript;
@@ -39,7 +38,7 @@ public sealed class TutorialMenuButton : Component
     {
         if (gameScript is not { } game) return;
         Scene.Tweens.CompleteAll();
-        menuplayers = Scene.FindObjectsWithTag(MenuPlayerTag);
+        menuplayers = Scene.FindObjectsWithTag(Game.MenuPlayerTag);
         menuplayerscount = menuplayers.Length;
         foreach (var figure in menuplayers) figure.SetActive(false);
 
