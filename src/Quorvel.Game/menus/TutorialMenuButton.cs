@@ -38,9 +38,9 @@ public sealed class TutorialMenuButton : Component
     {
         if (gameScript is not { } game) return;
         Scene.Tweens.CompleteAll();
-        menuplayers = Scene.FindObjectsWithTag(Game.MenuPlayerTag);
-        menuplayerscount = menuplayers.Length;
-        foreach (var figure in menuplayers) figure.SetActive(false);
+        // Put away through the session, which remembers them for the way home.
+        game.DisableMenuPlayers();
+        (menuplayers, menuplayerscount) = (game.menuplayers, game.menuplayerscount);
 
         // The tutorial course keeps the mode and the multiplier it finds.
         PlayEntry.StartJump(game, 0, 1, resetMultiplier: false);
