@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Camera;
 using Quorvel.Content;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
@@ -72,6 +73,30 @@ public sealed class PlayEntryTests
         jump.JumpButtonDown();
         rig.Run(0.1f);
         Assert.Equal(1, jump.step);
+    }
+
+    [Fact]
+    public void The_menu_music_plays_on_the_title_gives_way_to_the_start_sound_in_play_and_comes_back_with_the_title()
+    {
+        var rig = OpenedRig(portrait: false);
+        var bank = Audio.SharedSounds.Bank;
+        var backend = (NullAudioBackend)rig.Audio.Backend;
+        var music = rig.Menus.Music!;
+        Assert.Same(bank.MenuMusic, music.Clip);
+        Assert.True(music.IsPlaying);
+
+        rig.Click("ClassicButton");
+        backend.ClearRecord();
+        rig.Click("JumpTile1", settleSeconds: 1.5f);
+
+        Assert.False(music.IsPlaying);
+        var start = Assert.Single(backend.Plays, p => p.Clip == bank.Start);
+        Assert.True(start.OneShot);
+        Assert.Equal(MixerGroup.Effects, start.Group);
+
+        rig.Click("HomeButton", settleSeconds: 1f);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(MixerGroup.Music, backend.Plays[^1].Group);
     }
 
     [Theory]

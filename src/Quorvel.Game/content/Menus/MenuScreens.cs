@@ -69,7 +69,7 @@ public static class MenuScreens
 
         // Built before the first-load start, which puts the figures away at once for a new player.
         var figures = MenuStage.Build(scene, game);
-        foreach (var t in new[] { title, titleP }) t.AddComponent(new ShowsMenuPlayers { game = game });
+        foreach (var t in new[] { title, titleP }) t.AddComponent(new TitleReturn { game = game, music = music });
 
         title.SetActive(!portrait);
         titleP.SetActive(portrait);
