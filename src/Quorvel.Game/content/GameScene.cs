@@ -38,6 +38,7 @@ public static class GameScene
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
+        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
         game.CameraScript = CameraTuning.Equip(camera);
         // The play scene opens on the menus; entering play switches the follow on.
         game.CameraScript.Enabled = false;
