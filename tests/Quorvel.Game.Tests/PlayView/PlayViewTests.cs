@@ -29,18 +29,10 @@ public class PlayViewTests
             {
                 s.Screen.Resize(width, height);
                 GameScene.Build(s, services);
+                s.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = 1, Jump = 1 });
             });
-            Frames(2);
-            Game = Scene.FindWithTag(SessionGame.ManagerTag)!.GetComponent<SessionGame>()!;
-            Game.pop1?.SetActive(false);
-            Game.titlePanel?.SetActive(false);
-            Game.gameMode = 0;
-            Game.Level = 1;
-            Game.SetUpGame(1);
-            Game.NextJump(1);
-            Game.inGamePanel!.SetActive(true);
-            Game.SwitchCameras();
             Frames(40); // past the jump button's delay
+            Game = Scene.FindWithTag(SessionGame.ManagerTag)!.GetComponent<SessionGame>()!;
         }
 
         public void Frames(int count, IInputSource? input = null)
@@ -111,6 +103,20 @@ public class PlayViewTests
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void A_direct_start_puts_the_jump_in_play_with_no_menu_in_the_way()
+    {
+        var rig = new Rig(1280, 720);
+        var game = rig.Game;
+        Assert.Equal((0, 1, 1), (game.gameMode, game.Level, game.JumpNumber));
+        Assert.NotNull(game.JumpScript);
+        Assert.True(game.inGamePanel!.ActiveInHierarchy);
+        Assert.False(game.titlePanel!.ActiveSelf);
+        Assert.True(game.CameraScript!.Enabled);
+        Assert.Same(game.JumpScript!.midBody!.SceneObject, game.CameraScript.player);
+        Assert.True(game.inGamePanelJumpButton!.ActiveInHierarchy);
+    }
 
     [Fact]
     public void The_jump_button_holds_and_releases_the_jumper_and_shrinks_while_held()
