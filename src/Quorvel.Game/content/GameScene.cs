@@ -52,7 +52,7 @@ public static class GameScene
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         PlayView.PlayViewScreens.Build(scene, game, sounds);
         Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
-        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker);
+        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         return game;
     }
 

@@ -44,7 +44,10 @@ public static class ResultPanels
     private static readonly Layout Portrait = new(new(640, 860), 360, 200, 110, 10, new(210, 200), -160, -330, 1280);
 
     /// <summary>Builds the panels on their own canvas. The play view's move and direction buttons, if already set on <paramref name="game"/>, are handed to the unlock controller.</summary>
-    public static ResultPanelSet Build(Scene scene, Game game, AudioSystem? audio = null, AudioClip? starClip = null, AudioClip? tickerClip = null)
+    /// <param name="unlockClip">Played each time an announcement shows.</param>
+    /// <param name="clickClip">The click of the panels' buttons.</param>
+    public static ResultPanelSet Build(Scene scene, Game game, AudioSystem? audio = null, AudioClip? starClip = null, AudioClip? tickerClip = null,
+        AudioClip? unlockClip = null, AudioClip? clickClip = null)
     {
         var canvas = Canvas.Create(scene, "ResultPanels", SortOrder).SceneObject;
         var spot = PanelKit.Element(scene, "InSpot", canvas, Vector2.Zero, new Vector2(1));
@@ -69,6 +72,13 @@ public static class ResultPanels
             BuildAnnouncement(scene, canvas, "UnlockedPanel", Landscape, new Vector2(560, 400), unlock);
         (unlock.UnlockedpanelP, unlock.unlockedImageP, unlock.unlockPanelTextP) =
             BuildAnnouncement(scene, canvas, "UnlockedPanelP", Portrait, new Vector2(600, 560), unlock);
+
+        if (unlockClip is not null)
+            foreach (var announcement in new[] { unlock.Unlockedpanel, unlock.UnlockedpanelP })
+                announcement?.AddComponent(new Audio.UnlockedPlaySound { sound = unlockClip });
+        if (clickClip is not null)
+            foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
+                button.SceneObject.AddComponent(new Audio.PlayButtonSound { sound = clickClip });
 
         game.LandedPanelScript = landed;
         game.GameOverPanelScript = arcade;
