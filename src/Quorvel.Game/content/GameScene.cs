@@ -38,6 +38,7 @@ public static class GameScene
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
+        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
         game.CameraScript = CameraTuning.Equip(camera);
         // The play scene opens on the menus; entering play switches the follow on.
         game.CameraScript.Enabled = false;
@@ -51,7 +52,7 @@ public static class GameScene
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         PlayView.PlayViewScreens.Build(scene, game, sounds);
         Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
-        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker);
+        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         return game;
     }
 

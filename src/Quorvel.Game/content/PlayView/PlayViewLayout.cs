@@ -29,7 +29,7 @@ internal sealed record PlayViewLayout(
         RoundButton: 76,
         Home: new(60, -58), Retry: new(148, -58), Back: new(236, -58), Forward: new(324, -58),
         Skip: new(122, -142),
-        Score: new(0, -62), ScoreFont: 64, ScoreSize: new(560, 84),
+        Score: new(0, -62), ScoreFont: 64, ScoreSize: new(480, 84),
         Combo: new(0, -148), ComboFont: 32, ComboSize: new(740, 84),
         Best: new(-108, -58), BestSize: new(176, 84),
         Multiplier: new(-276, -58), MultiplierSize: new(120, 60),
@@ -48,7 +48,7 @@ internal sealed record PlayViewLayout(
         Best: new(-98, -56), BestSize: new(164, 80),
         Multiplier: new(-98, -138), MultiplierSize: new(116, 56),
         Checkpoint: new(-98, -206), CheckpointSize: new(164, 50),
-        Health: new(44, 40), HealthBarHeight: 280,
+        Health: new(44, 0), HealthBarHeight: 280,
         JumpButton: new(-140, 170), JumpButtonSize: 212,
         Move1: new(92, 110), Move2: new(232, 110), MoveSize: 124, Turn: new(92, 256), TurnSize: 84,
         Banner: new(0, 200), BannerFont: 92);
