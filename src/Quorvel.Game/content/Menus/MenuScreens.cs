@@ -24,8 +24,9 @@ public sealed record MenuScreenSet(
 /// <summary>
 /// Builds the menus of the play scene: the title, classic and arcade level select and the
 /// tutorial entry in both layouts, settings and statistics, the pop-ups and how-to panels, the
-/// stage behind them with its exercising figures, the menu camera, and the first-load start. The side of the current screen shape shows its title;
-/// everything else waits hidden. Call it after the session controller and the gameplay camera exist.
+/// stage behind them with its exercising figures, the menu camera, and the first-load start. The
+/// side of the current screen shape shows its title; everything else waits hidden. Call it after
+/// the session controller and the gameplay camera exist.
 /// </summary>
 public static class MenuScreens
 {
@@ -39,10 +40,6 @@ public static class MenuScreens
         options ??= new MenuOptions();
         // The menus are pressed through the interface system; a scene has exactly one.
         if (scene.GetSystem<UISystem>() is null) scene.AddSystem(new UISystem());
-
-        // The session shows the result panels of the layout its switcher reports; a scene without
-        // one would put the landscape panels on a portrait screen.
-        game.aspectScript ??= scene.FindComponent<SwitchForAspect>(includeInactive: true) ?? game.SceneObject.AddComponent(new SwitchForAspect());
 
         using var _ = scene.DeferActivation();
         var music = MenuMusic(game, options.MenuMusic);
