@@ -11,8 +11,8 @@ namespace Quorvel.Content.Menus;
 /// <summary>
 /// The set behind the menus: a training ground in a stretch of the world that no course uses
 /// (courses sit at whole kilometres from 0 up), with ranges of hills at staggered depths, a
-/// ground that reaches back to them and two figures exercising. Nothing of
-/// it takes part in play: the figures carry no detectors and are hidden while play runs.
+/// ground that reaches back to them, a running track and two figures exercising on mats.
+/// Nothing of it takes part in play: the figures carry no detectors and are hidden while play runs.
 /// </summary>
 internal static class MenuStage
 {
@@ -26,6 +26,8 @@ internal static class MenuStage
     public static readonly Color FieldColor = Color.FromHex("#56687A");
     public static readonly Color TrackColor = Color.FromHex("#A5614E");
     public static readonly Color LaneColor = Color.FromHex("#E9E4DA");
+    public static readonly Color MatBlue = Color.FromHex("#2F8FBF");
+    public static readonly Color MatGreen = Color.FromHex("#3FAE7A");
 
     private const float GroundWidth = 160f;
 
@@ -51,8 +53,9 @@ internal static class MenuStage
         Ground(scene, root);
         for (var i = 0; i < Ranges.Length; i++) Hills(scene, root, i);
 
-        Mat(scene, root, SquatterX - 0.15f, Color.FromHex("#2F8FBF"));
-        Mat(scene, root, PresserX, Color.FromHex("#3FAE7A"));
+        // The squatter's hips go back as she sits, so her mat reaches a little behind her.
+        Mat(scene, root, SquatterX - 0.15f, MatBlue);
+        Mat(scene, root, PresserX, MatGreen);
         return
         [
             Figure(scene, root, FigureContent.SecondCharacter, SquatterX, facingRight: true, f => f.AddComponent(new PushUp2 { gamescript = game })),
