@@ -105,6 +105,19 @@ public class PlayViewTests
     private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
+    public void A_direct_start_stops_the_title_music()
+    {
+        var audio = new Quorvel.Engine.Audio.AudioSystem(new Quorvel.Engine.Audio.NullAudioBackend());
+        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder, audio);
+        var scene = new Scene(s => GameScene.Build(s, services));
+        var menu = scene.FindComponent<Quorvel.Menus.MenuButtons>(includeInactive: true)!;
+        Assert.True(menu.musicsource!.IsPlaying);
+        scene.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = 1, Jump = 1 });
+        for (var i = 0; i < 3; i++) scene.RunFrame(1f / 60f);
+        Assert.False(menu.musicsource.IsPlaying);
+    }
+
+    [Fact]
     public void A_direct_start_puts_the_jump_in_play_with_no_menu_in_the_way()
     {
         var rig = new Rig(1280, 720);

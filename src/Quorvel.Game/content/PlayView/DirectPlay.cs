@@ -36,6 +36,8 @@ public sealed class DirectPlay : Component
         if (!game.SetUpGame(Level)) return;
         game.NextJump(Jump);
         game.SwitchCameras();
+        // Straight into play: the title's music does not play under the jump.
+        Scene.FindComponent<Quorvel.Menus.MenuButtons>(includeInactive: true)?.musicsource?.Stop();
         game.inGamePanel?.SetActive(true);
         if (game.inGamePanelCG is PanelGroup group)
         {
