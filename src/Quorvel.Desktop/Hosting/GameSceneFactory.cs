@@ -16,5 +16,7 @@ public static class GameSceneFactory
         IUrlOpener links = services.Options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(services.Log.Warn);
         scene.AddSystem(new UrlOpenerSystem(links));
         GameScene.Build(scene, new GameServices(services.Store, services.Log, GameServices.DefaultAssetsFolder, audio));
+        if (services.Options.Play is { } start)
+            scene.CreateObject("DirectPlay").AddComponent(new Content.PlayView.DirectPlay { Level = start.Level, Jump = start.Jump });
     };
 }

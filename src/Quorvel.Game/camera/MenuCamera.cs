@@ -39,10 +39,32 @@ public sealed class MenuCamera : Component
 
     private float Aspect => Scene.Screen.Aspect;
 
+    private bool _started;
+
     protected override void Start()
     {
         sky ??= Scene.FindComponent<Sky>();
         skyRotation = 15f;
+        PlaceAtStart();
+        _started = true;
+        var at = Transform.Position;
+        distance = at.Z;
+        newSpot = new Vector3(X(Spot1), at.Y, distance);
+        oldSpot = new Vector3(X(Spot3), at.Y, distance);
+        ogspot = at;
+    }
+
+    /// <summary>
+    /// Back from play the camera stands wherever the follow left it, far outside the pan: the pan
+    /// would then flip its direction every step and tremble on the spot. It starts over instead.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (_started) PlaceAtStart();
+    }
+
+    private void PlaceAtStart()
+    {
         if (Aspect > 1)
         {
             Transform.LocalPosition = new Vector3(X(Spot1), landscapeY, landscapeZ);
@@ -53,11 +75,6 @@ public sealed class MenuCamera : Component
             Transform.LocalPosition = new Vector3(X(Spot1B), portraitY, portraitZ);
             isPortrait = true;
         }
-        var at = Transform.Position;
-        distance = at.Z;
-        newSpot = new Vector3(X(Spot1), at.Y, distance);
-        oldSpot = new Vector3(X(Spot3), at.Y, distance);
-        ogspot = at;
     }
 
     protected override void FixedUpdate()

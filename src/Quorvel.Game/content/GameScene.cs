@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Audio;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using Quorvel.Jumper;
@@ -36,9 +37,22 @@ public static class GameScene
         var library = CourseLibrary.Load(services.CoursesFolder, services.Log);
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
-        BuildCamera(scene);
-        Menus.MenuScreens.Build(scene, game);
-        Panels.ResultPanels.Build(scene, game, services.Audio);
+        var camera = BuildCamera(scene);
+        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
+        game.CameraScript = CameraTuning.Equip(camera);
+        // The play scene opens on the menus; entering play switches the follow on.
+        game.CameraScript.Enabled = false;
+
+        var sounds = services.Audio is null ? null : SharedSounds.Bank;
+        if (services.Audio is { } output && sounds is not null)
+        {
+            Sounds.Create(scene, output, sounds);
+            SharedSounds.Apply(game, sounds);
+        }
+        // Before the result panels: the unlock controller takes the play view's move and direction buttons.
+        PlayView.PlayViewScreens.Build(scene, game, sounds);
+        Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
+        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         return game;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Audio;
 using Quorvel.Content;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
@@ -26,6 +27,9 @@ public sealed class Die : Component
 
     public Prefab? bloodTemplate;
     public Prefab? hitRaysTemplate;
+
+    /// <summary>The sound effects of impacts (the object tagged "Audio1"), looked up at the first loud hit.</summary>
+    public Sounds? sounds;
 
     /// <summary>The copies made by the last hit.</summary>
     public ParticleEffect? blood, hitrays;
@@ -84,7 +88,8 @@ public sealed class Die : Component
                 Scene.Destroy(hitrays.SceneObject, 2f);
             }
         }
-        // HitAudio above 3 and GruntAudio above 9 belong to the sound effects component.
+        if (speed > HitSoundSpeed) (sounds ??= Scene.FindWithTag(Sounds.AudioTag)?.GetComponent<Sounds>())?.HitAudio(collision);
+        if (speed > GruntSpeed) sounds?.GruntAudio(collision);
     }
 
     private ParticleEffect? Spawn(Prefab template, Vector3 at, SceneObject? attachTo)

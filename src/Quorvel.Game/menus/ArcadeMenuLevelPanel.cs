@@ -98,15 +98,15 @@ public sealed class ArcadeMenuLevelPanel : Component
     {
         if (Session is not { } game) return;
         Scene.Tweens.CompleteAll();
-        SessionCalls.DisableMenuPlayers(game);
+        game.DisableMenuPlayers();
         PlayEntry.PrepareArcade(game);
         game.levelArcadeScore = 0;
-        SessionCalls.resetmultiplier(game);
+        game.resetmultiplier();
         game.Level = Level;
         game.SetUpGame(Level);
-        SessionCalls.NextJump(game, jumpNumber);
-        SessionCalls.HundredHealth(game);
-        SessionCalls.SwitchCameras(game);
+        game.NextJump(jumpNumber);
+        game.HundredHealth();
+        game.SwitchCameras();
         PlayEntry.StartSounds(game, musicsource, sound);
         PlayEntry.CrossFade(this, levelPanel, inGamePanel ?? game.inGamePanel);
     }

@@ -38,7 +38,7 @@ public sealed class JumpTile : Component
     {
         if (gameScript is not { } game) return;
         Scene.Tweens.CompleteAll();
-        SessionCalls.DisableMenuPlayers(game);
+        game.DisableMenuPlayers();
         PlayEntry.PrepareClassic(game);
         PlayEntry.StartJump(game, Level, jumpNumber);
         PlayEntry.StartSounds(game, musicsource, sound);

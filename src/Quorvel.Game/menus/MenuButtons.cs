@@ -131,7 +131,7 @@ public sealed class MenuButtons : Component
     public void Maintotutorial()
     {
         Scene.Tweens.CompleteAll();
-        if (gamescript is { } game) SessionCalls.DisableMenuPlayers(game);
+        if (gamescript is { } game) game.DisableMenuPlayers();
         SlideTitleAway(-900f);
         if (gamescript is not { } g) return;
         PlayEntry.PrepareClassic(g);

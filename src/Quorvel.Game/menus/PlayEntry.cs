@@ -46,11 +46,11 @@ internal static class PlayEntry
     /// <summary>Sets up a level and starts one of its jumps with the gameplay camera.</summary>
     public static void StartJump(Game game, int level, int jump, bool resetMultiplier = true)
     {
-        if (resetMultiplier) SessionCalls.resetmultiplier(game);
+        if (resetMultiplier) game.resetmultiplier();
         game.Level = level;
         game.SetUpGame(level);
-        SessionCalls.NextJump(game, jump);
-        SessionCalls.SwitchCameras(game);
+        game.NextJump(jump);
+        game.SwitchCameras();
     }
 
     /// <summary>The menu music stops and the start sound plays once on the controller's source.</summary>

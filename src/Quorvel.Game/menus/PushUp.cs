@@ -1,17 +1,24 @@
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
+using Quorvel.Jumper;
 using Quorvel.Session;
 
 namespace Quorvel.Menus;
 
 /// <summary>
 /// A menu figure doing push-ups: its arm joints swing between straight and bent, one second each
-/// way, for as long as it is shown. The joints are the figure's own (set by the content).
+/// way, for as long as it is shown. It sits on a turned-round copy of the jumper and takes the
+/// arm joints from the figure's <see cref="Jump"/>. Angles are in the jumper's pose convention.
 /// </summary>
 public sealed class PushUp : Component
 {
+    public Jump? jumpScript;
     public DrivenJoint? frontForearm, backForearm, frontUpperarm, backUpperarm;
+
+    /// <summary>The arm joints' angles when the menus first showed the figure (pose convention).</summary>
+    public float backforearminitrot, frontforearminitrot, backupperinitrot, frontupperinitrot;
 
     /// <summary>Bent angles (degrees about the joint's axis): the forearms fold, the upper arms lift.</summary>
     public float newrotBackForearm, newrotFrontForeArm, newrotBackUpperArm, newrotFrontUpperArm;
@@ -26,6 +33,13 @@ public sealed class PushUp : Component
 
     protected override void Start()
     {
+        jumpScript = GetComponent<Jump>();
+        if (jumpScript is { } jump)
+        {
+            // The figure stands turned round: its limbs are drawn in the mirrored order.
+            jump.SwitchSortingLayerBody();
+            (frontForearm, backForearm, frontUpperarm, backUpperarm) = (jump.frontForearm, jump.backForearm, jump.frontUpperarm, jump.backUpperarm);
+        }
         newrotBackForearm = newrotFrontForeArm = -120f;
         newrotBackUpperArm = newrotFrontUpperArm = 70f;
         startPosForeArm = Vector3.Zero;
@@ -36,8 +50,14 @@ public sealed class PushUp : Component
 
     protected override void OnEnable()
     {
-        if (MenuLookup.Session(this, gamescript) is { menuFirstTime: true } game) game.menuFirstTime = false;
+        jumpScript = GetComponent<Jump>();
+        if (MenuLookup.Session(this, gamescript) is not { menuFirstTime: true } game) return;
+        game.menuFirstTime = false;
+        (backforearminitrot, frontforearminitrot) = (PoseAngle(backForearm), PoseAngle(frontForearm));
+        (backupperinitrot, frontupperinitrot) = (PoseAngle(backUpperarm), PoseAngle(frontUpperarm));
     }
+
+    private static float PoseAngle(DrivenJoint? joint) => joint is null ? 0 : -joint.CurrentAngle;
 
     protected override void Update()
     {
@@ -50,14 +70,18 @@ public sealed class PushUp : Component
         (startPosUpperArm, endposUpperArm) = (endposUpperArm, startPosUpperArm);
     }
 
-    /// <summary>Sets each pair of joints to the rotation a fraction of the way from its start to its end angle.</summary>
+    /// <summary>
+    /// Sets each pair of joints to the rotation a fraction of the way from its start to its end
+    /// angle. The angles are the jumper's pose angles: a pose angle of a asks the joint's body to
+    /// stand at −a to its parent, as the jumper's own poses do.
+    /// </summary>
     internal static void Drive(float t, params (DrivenJoint? A, DrivenJoint? B, Vector3 From, Vector3 To)[] pairs)
     {
         foreach (var (a, b, from, to) in pairs)
         {
-            var angle = Between(from.X, to.X, t);
-            if (a is not null) a.TargetAngle = angle;
-            if (b is not null) b.TargetAngle = angle;
+            var target = Angles.Wrap180(-Between(from.X, to.X, t));
+            if (a is not null) a.TargetAngle = target;
+            if (b is not null) b.TargetAngle = target;
         }
     }
 
@@ -70,13 +94,17 @@ public sealed class PushUp : Component
     }
 }
 
-/// <summary>A menu figure doing squatting push-ups: arms and legs swing together, <see cref="timemulti"/> seconds each way.</summary>
+/// <summary>
+/// A menu figure doing squats: arms and legs swing together, <see cref="timemulti"/> seconds each
+/// way. It takes its joints from the figure's <see cref="Jump"/>.
+/// </summary>
 public sealed class PushUp2 : Component
 {
+    public Jump? jumpScript;
     public DrivenJoint? frontForearm, backForearm, frontUpperarm, backUpperarm, frontCalf, backCalf, frontFemur, backFemur;
 
     /// <summary>Bent angles of the front limbs (the back limbs follow them), scene content.</summary>
-    public float newrotFrontForeArm = -100f, newrotFrontUpperArm = 60f, newrotFrontCalf = 110f, newrotFrontFemur = -80f;
+    public float newrotFrontForeArm = -20f, newrotFrontUpperArm = -90f, newrotFrontCalf = 90f, newrotFrontFemur = -90f;
 
     /// <summary>Seconds per swing.</summary>
     public float timemulti = 1.5f;
@@ -85,8 +113,15 @@ public sealed class PushUp2 : Component
     public Vector3 startPosForeArm, endposForeArm, startPosUpperArm, endposUpperArm, startPosFemur, endPosFemur, startPosCalf, endPosCalf;
     public Game? gamescript;
 
+    protected override void Awake() => jumpScript = GetComponent<Jump>();
+
     protected override void Start()
     {
+        if (jumpScript is { } jump)
+        {
+            (frontForearm, backForearm, frontUpperarm, backUpperarm) = (jump.frontForearm, jump.backForearm, jump.frontUpperarm, jump.backUpperarm);
+            (frontFemur, backFemur, frontCalf, backCalf) = (jump.frontFemur, jump.backFemur, jump.frontCalf, jump.backCalf);
+        }
         startPosForeArm = startPosUpperArm = startPosFemur = startPosCalf = Vector3.Zero;
         endposForeArm = new Vector3(newrotFrontForeArm, 0, 0);
         endposUpperArm = new Vector3(newrotFrontUpperArm, 0, 0);
@@ -96,7 +131,9 @@ public sealed class PushUp2 : Component
 
     protected override void OnEnable()
     {
-        if (MenuLookup.Session(this, gamescript) is { } game) game.menuFirstTime = false;
+        if (MenuLookup.Session(this, gamescript) is not { } game) return;
+        if (jumpScript is { gameScript: null } jump) jump.gameScript = game;
+        game.menuFirstTime = false;
     }
 
     protected override void Update()

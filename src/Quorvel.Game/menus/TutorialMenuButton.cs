@@ -8,7 +8,6 @@ namespace Quorvel.Menus;
 /// <summary>Starts the tutorial course (level 0, jump 1) from the level select, with the how-to sign over it.</summary>
 public sealed class TutorialMenuButton : Component
 {
-    public const string MenuPlayerTag = "MenuPlayer";
     public const string LevelSelectName = "LevelSelect";
 
     public Game? gameScript;
@@ -39,9 +38,9 @@ public sealed class TutorialMenuButton : Component
     {
         if (gameScript is not { } game) return;
         Scene.Tweens.CompleteAll();
-        menuplayers = Scene.FindObjectsWithTag(MenuPlayerTag);
-        menuplayerscount = menuplayers.Length;
-        foreach (var figure in menuplayers) figure.SetActive(false);
+        // Put away through the session, which remembers them for the way home.
+        game.DisableMenuPlayers();
+        (menuplayers, menuplayerscount) = (game.menuplayers, game.menuplayerscount);
 
         // The tutorial course keeps the mode and the multiplier it finds.
         PlayEntry.StartJump(game, 0, 1, resetMultiplier: false);

@@ -29,7 +29,7 @@ public sealed class startOnFirstLoad : Component
         titlepanel?.SetActive(false);
         titlepanel2?.SetActive(false);
         Scene.Tweens.CompleteAll();
-        SessionCalls.DisableMenuPlayers(game);
+        game.DisableMenuPlayers();
         PlayEntry.PrepareClassic(game);
         PlayEntry.StartJump(game, 1, 1);
         musicsource?.Stop();

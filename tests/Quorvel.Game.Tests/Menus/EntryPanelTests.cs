@@ -89,7 +89,7 @@ public sealed class EntryPanelTests
     {
         var rig = new MenuRig(portrait: portrait).Started();
         var figure = rig.Scene.CreateObject("MenuFigure");
-        figure.Tag = TutorialMenuButton.MenuPlayerTag;
+        figure.Tag = Quorvel.Session.Game.MenuPlayerTag;
         rig.Click("ClassicButton");
         var mode = rig.Game.gameMode;
 

@@ -64,15 +64,16 @@ public sealed class MenuAnimationTests
         });
         Assert.False(game.menuFirstTime);
 
+        // Pose angles, as the jumper's poses: a forearm pose of -120 asks the elbow to bend to +120.
         host.RunSeconds(0.5f);
-        Assert.Equal(-60f, push.frontForearm!.TargetAngle, 0);
+        Assert.Equal(60f, push.frontForearm!.TargetAngle, 0);
         host.RunSeconds(0.5f);
-        Assert.Equal(-120f, push.backForearm!.TargetAngle, 1);
-        Assert.Equal(70f, push.frontUpperarm!.TargetAngle, 1);
+        Assert.Equal(120f, push.backForearm!.TargetAngle, 1);
+        Assert.Equal(-70f, push.frontUpperarm!.TargetAngle, 1);
         host.RunSeconds(1f);
         // Straight again, give or take the one frame of swing (2 degrees) the frame clock may leave.
-        Assert.InRange(push.frontForearm.TargetAngle, -2.5f, 0f);
-        Assert.InRange(push.backUpperarm!.TargetAngle, 0f, 1.5f);
+        Assert.InRange(push.frontForearm.TargetAngle, 0f, 2.5f);
+        Assert.InRange(push.backUpperarm!.TargetAngle, -1.5f, 0f);
     }
 
     [Fact]
@@ -90,8 +91,9 @@ public sealed class MenuAnimationTests
             (min, max) = (MathF.Min(min, x), MathF.Max(max, x));
         }
 
-        Assert.InRange(min, cam.Spot1!.Transform.Position.X - 2 * step, cam.Spot1.Transform.Position.X);
-        Assert.InRange(max, cam.Spot2!.Transform.Position.X, cam.Spot2.Transform.Position.X + 2 * step);
+        // Sampled once a frame, which holds two physics steps: a turn may fall between two samples.
+        Assert.InRange(min, cam.Spot1!.Transform.Position.X - 2 * step, cam.Spot1.Transform.Position.X + 2 * step);
+        Assert.InRange(max, cam.Spot2!.Transform.Position.X - 2 * step, cam.Spot2.Transform.Position.X + 2 * step);
         Assert.Equal(cam.skyRotation, sky.Rotation);
         Assert.NotEqual(15f, sky.Rotation);
 

@@ -89,7 +89,9 @@ internal sealed class MenuRig
         SceneObject O(string n) => Scene.Find(n, includeInactive: true)!;
         return new MenuScreenSet(Scene.FindComponent<MenuButtons>(true)!, O("TitlePanel"), O("TitlePanelP"), O("LevelSelect"), O("LevelSelectP"),
             O("ArcadeLevelSelect"), O("ArcadeLevelSelectP"), O("SettingsPanel"), O("ControlsPopUp"), O("HowToSign"), O("HowToSignP"),
-            O("TutorialComplete"), O("TutorialCompleteP"), Scene.FindComponent<Quorvel.Camera.MenuCamera>(true), null);
+            O("TutorialComplete"), O("TutorialCompleteP"), Scene.FindComponent<Quorvel.Camera.MenuCamera>(true),
+            Audio.Sources.FirstOrDefault(s => s.Output == MixerGroup.Music && s.Loop),
+            Scene.FindObjectsWithTag(Quorvel.Session.Game.MenuPlayerTag, includeInactive: true));
     }
 
     private sealed class Clicks : IInputSource

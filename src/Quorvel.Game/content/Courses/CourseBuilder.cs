@@ -185,8 +185,17 @@ public static class CourseBuilder
         // The fill closes the outline down to the bottom line.
         var fill = new List<Vector2>(g.Points) { new(g.Points[^1].X, g.Bottom), new(g.Points[0].X, g.Bottom) };
         CourseVisuals.Polygon(obj, fill, g.Color);
+        // The floor reaches back under the scenery, so no sky shows beneath the far hills.
+        var floor = scene.CreateObject("GroundFloor", obj);
+        floor.Transform.LocalPosition = new Vector3(0, 0, FloorDepth / 2 + 0.75f);
+        var back = CourseVisuals.Polygon(floor, fill, g.Color * new Engine.Color(0.9f, 0.9f, 0.9f));
+        back.Depth = FloorDepth;
+        back.OutlineColor = null;
         return obj;
     }
+
+    /// <summary>How far the ground's floor runs back behind the play plane, past the deepest scenery.</summary>
+    private const float FloorDepth = 40f;
 
     private static SceneObject Springboard(Scene scene, SceneObject parent, SpringboardPiece s)
     {
@@ -303,16 +312,20 @@ public static class CourseBuilder
 
     private static void BuildScenery(Scene scene, SceneObject parent, IReadOnlyList<SceneryPiece> scenery)
     {
-        foreach (var s in scenery)
+        for (var i = 0; i < scenery.Count; i++)
         {
+            var s = scenery[i];
             var obj = scene.CreateObject("Scenery", parent);
-            obj.Transform.LocalPosition = new Vector3(s.Position, s.Depth);
-            switch (s.Shape)
+            // A small stagger keeps pieces at the same depth from fighting where they overlap.
+            obj.Transform.LocalPosition = new Vector3(s.Position, s.Depth + i * 0.05f);
+            var r = s.Shape switch
             {
-                case SceneryShape.Box: CourseVisuals.Box(obj, s.Size, s.Color); break;
-                case SceneryShape.Circle: CourseVisuals.Circle(obj, s.Size.X / 2, s.Color); break;
-                default: CourseVisuals.Polygon(obj, s.Points, s.Color); break;
-            }
+                SceneryShape.Box => CourseVisuals.Box(obj, s.Size, s.Color),
+                SceneryShape.Circle => CourseVisuals.Circle(obj, s.Size.X / 2, s.Color),
+                _ => CourseVisuals.Polygon(obj, s.Points, s.Color),
+            };
+            // Edge lines on overlapping far shapes read as stray diagonals.
+            r.OutlineColor = null;
         }
     }
 }

@@ -65,7 +65,7 @@ internal static class LevelSelectScreens
         MenuKit.Arrow(scene, "NextPage", screen, l.NextAt, l.ArrowSize, right: true, menu.NextLevelPanel);
         MenuKit.Pill(scene, "BackToTitle", screen, l.HomeAt, l.CornerButton, "返回", MenuKit.Slate, menu.PanelToMain);
         MenuKit.Pill(scene, "SettingsButton", screen, l.SettingsAt, l.CornerButton, "设置", MenuKit.Slate,
-            () => SessionCalls.SettingsButtonOnLevelSelect(game));
+            game.SettingsButtonOnLevelSelect);
         return screen;
     }
 

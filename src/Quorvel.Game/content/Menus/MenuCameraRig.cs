@@ -9,11 +9,19 @@ internal static class MenuCameraRig
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Ends of the pan, the portrait start and the further point (world x in metres).</summary>
-    public const float LeftX = -14f, RightX = 14f, PortraitStartX = -4f, MiddleX = 0f;
+    /// <summary>Ends of the pan, the portrait start and the further point (world x in metres): a slow drift across the menu stage.</summary>
+    public const float LeftX = MenuStage.OriginX - 1.2f, RightX = MenuStage.OriginX + 1.2f,
+        PortraitStartX = MenuStage.OriginX, MiddleX = MenuStage.OriginX;
 
-    /// <summary>Metres per physics step (about 1.4 m/s at 120 steps a second) and sky degrees per step.</summary>
-    public const float PanPerStep = 0.012f, SkyPerStep = 0.02f;
+    /// <summary>Metres per physics step (a quarter metre a second at 120 steps a second) and sky degrees per step.</summary>
+    public const float PanPerStep = 0.25f / 120f, SkyPerStep = 0.02f;
+
+    /// <summary>
+    /// Camera heights and depths. Landscape stands close, so the figures right of the title column
+    /// are a quarter of the view tall with their feet in the lower third; portrait stands back and
+    /// high, so they fit under the statistics with the hills rising behind the buttons.
+    /// </summary>
+    public const float LandscapeY = 2f, LandscapeZ = -6f, PortraitY = 7.3f, PortraitZ = -15f;
 
     public static MenuCamera? Build(Scene scene)
     {
@@ -30,8 +38,8 @@ internal static class MenuCameraRig
             Spot3 = Marker(scene, markers, "Spot3", MiddleX),
             panSpeed = PanPerStep,
             skyspeed = SkyPerStep,
-            landscapeY = 3f, landscapeZ = -15f,
-            portraitY = 5f, portraitZ = -24f,
+            landscapeY = LandscapeY, landscapeZ = LandscapeZ,
+            portraitY = PortraitY, portraitZ = PortraitZ,
         });
     }
 

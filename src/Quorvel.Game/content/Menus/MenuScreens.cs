@@ -18,13 +18,15 @@ public sealed record MenuScreenSet(
     SceneObject HowToSign, SceneObject HowToSignP,
     SceneObject TutorialComplete, SceneObject TutorialCompleteP,
     MenuCamera? Camera,
-    AudioSource? Music);
+    AudioSource? Music,
+    SceneObject[] Figures);
 
 /// <summary>
 /// Builds the menus of the play scene: the title, classic and arcade level select and the
 /// tutorial entry in both layouts, settings and statistics, the pop-ups and how-to panels, the
-/// menu camera, and the first-load start. The side of the current screen shape shows its title;
-/// everything else waits hidden. Call it after the session controller and the gameplay camera exist.
+/// stage behind them with its exercising figures, the menu camera, and the first-load start. The
+/// side of the current screen shape shows its title; everything else waits hidden. Call it after
+/// the session controller and the gameplay camera exist.
 /// </summary>
 public static class MenuScreens
 {
@@ -62,6 +64,10 @@ public static class MenuScreens
         var completeL = OverlayPanels.TutorialComplete(scene, overlays, portrait: false, game, inPoint);
         var completeP = OverlayPanels.TutorialComplete(scene, overlays, portrait: true, game, inPoint);
 
+        // Built before the first-load start, which puts the figures away at once for a new player.
+        var figures = MenuStage.Build(scene, game);
+        foreach (var t in new[] { title, titleP }) t.AddComponent(new TitleReturn { game = game, music = music });
+
         title.SetActive(!portrait);
         titleP.SetActive(portrait);
         menu.titlepanel = portrait ? titleP : title;
@@ -89,7 +95,7 @@ public static class MenuScreens
 
         var camera = MenuCameraRig.Build(scene);
         return new MenuScreenSet(menu, title, titleP, classic, classicP, arcade, arcadeP, settings, popup, signL, signP, completeL, completeP,
-            camera, music);
+            camera, music, figures);
     }
 
     /// <summary>The looping menu music on the music group, started at once; none without a clip or an audio system.</summary>

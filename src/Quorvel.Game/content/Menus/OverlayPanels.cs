@@ -123,7 +123,7 @@ internal static class OverlayPanels
         MenuKit.Label(scene, "CompleteTitle", panel, new Vector2(0, 104), new Vector2(540, 64), 48, "教程完成！", MenuKit.Gold, bold: true);
         MenuKit.Label(scene, "CompleteText", panel, new Vector2(0, 22), new Vector2(540, 44), 28, "基本操作已经掌握，开始第一关吧。", MenuKit.Muted);
         MenuKit.Pill(scene, "TutorialStartButton", panel, new Vector2(0, -98), new Vector2(280, 80), "开始", MenuKit.Green,
-            () => SessionCalls.StartButtonFromComplete(game));
+            game.StartButtonFromComplete);
         panel.AddComponent(new HowToCompletePanel { InSpot = inSpot });
         return panel;
     }

@@ -21,8 +21,9 @@ internal static class TitleScreens
     private static readonly Layout Landscape = new(new(0, 220), 132, new(0, 122), new(0, 10), new(380, 84), 104,
         new(-450, -150), new(330, 290), false, new(470, -290), new(260, 72));
 
+    // Portrait keeps the lower right free for the exercising figures of the menu stage.
     private static readonly Layout Portrait = new(new(0, 430), 124, new(0, 326), new(0, 170), new(460, 96), 118,
-        new(0, -330), new(640, 230), true, new(0, -530), new(300, 80));
+        new(0, -265), new(640, 200), true, new(-180, -560), new(300, 80));
 
     public static SceneObject Build(Scene scene, SceneObject canvas, bool portrait, MenuButtons menu, Game game, MenuOptions options)
     {

@@ -32,6 +32,7 @@ public static class ResultPanels
     public const string LandedNextButton = "LandedNextButton";
     public const string ArcadeNextButton = "ArcadeNextButton";
     public const string UnlockOkButton = "UnlockOkButton";
+    public const string ResultHomeButton = "ResultHomeButton";
 
     /// <summary>Local height where result panels wait above the screen.</summary>
     public const float WaitingHeight = 1600f;
@@ -43,7 +44,10 @@ public static class ResultPanels
     private static readonly Layout Portrait = new(new(640, 860), 360, 200, 110, 10, new(210, 200), -160, -330, 1280);
 
     /// <summary>Builds the panels on their own canvas. The play view's move and direction buttons, if already set on <paramref name="game"/>, are handed to the unlock controller.</summary>
-    public static ResultPanelSet Build(Scene scene, Game game, AudioSystem? audio = null, AudioClip? starClip = null, AudioClip? tickerClip = null)
+    /// <param name="unlockClip">Played each time an announcement shows.</param>
+    /// <param name="clickClip">The click of the panels' buttons.</param>
+    public static ResultPanelSet Build(Scene scene, Game game, AudioSystem? audio = null, AudioClip? starClip = null, AudioClip? tickerClip = null,
+        AudioClip? unlockClip = null, AudioClip? clickClip = null)
     {
         var canvas = Canvas.Create(scene, "ResultPanels", SortOrder).SceneObject;
         var spot = PanelKit.Element(scene, "InSpot", canvas, Vector2.Zero, new Vector2(1));
@@ -68,6 +72,13 @@ public static class ResultPanels
             BuildAnnouncement(scene, canvas, "UnlockedPanel", Landscape, new Vector2(560, 400), unlock);
         (unlock.UnlockedpanelP, unlock.unlockedImageP, unlock.unlockPanelTextP) =
             BuildAnnouncement(scene, canvas, "UnlockedPanelP", Portrait, new Vector2(600, 560), unlock);
+
+        if (unlockClip is not null)
+            foreach (var announcement in new[] { unlock.Unlockedpanel, unlock.UnlockedpanelP })
+                announcement?.AddComponent(new Audio.UnlockedPlaySound { sound = unlockClip });
+        if (clickClip is not null)
+            foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
+                button.SceneObject.AddComponent(new Audio.PlayButtonSound { sound = clickClip });
 
         game.LandedPanelScript = landed;
         game.GameOverPanelScript = arcade;
@@ -98,7 +109,7 @@ public static class ResultPanels
         var highScore = PanelKit.Label(scene, "HighHighScore", high, new Vector2(0, l.Score), new Vector2(420, 110), 96, bold: true);
         var highStars = Stars(scene, high, "HighStar", l.Stars);
         var highBox = PanelKit.Box(scene, "HighMultiBox", high, l.MultiBox, new Vector2(130, 64));
-        var highMulti = PanelKit.Label(scene, "HighMultiLabel", high, l.MultiBox, new Vector2(130, 64), 34, bold: true);
+        var highMulti = PanelKit.Label(scene, "HighMultiLabel", high, l.MultiBox, new Vector2(130, 64), 34, color: PanelKit.Gold, bold: true);
 
         var low = Group(scene, "LowerScoreGroup", root, l.Card);
         var lowScore = PanelKit.Label(scene, "LowerScore", low, new Vector2(0, l.Score), new Vector2(420, 110), 96, bold: true);
@@ -106,11 +117,13 @@ public static class ResultPanels
         var lowBest = PanelKit.Label(scene, "LowerCurrentHigh", low, new Vector2(50, l.Best), new Vector2(160, 40), 30, "", PanelKit.Muted);
         var lowStars = Stars(scene, low, "LowStar", l.Stars);
         var lowBox = PanelKit.Box(scene, "LowMultiBox", low, l.MultiBox, new Vector2(130, 64));
-        var lowMulti = PanelKit.Label(scene, "LowMultiLabel", low, l.MultiBox, new Vector2(130, 64), 34, bold: true);
+        var lowMulti = PanelKit.Label(scene, "LowMultiLabel", low, l.MultiBox, new Vector2(130, 64), 34, color: PanelKit.Gold, bold: true);
         highBox.SetActive(false);
         lowBox.SetActive(false);
 
         var readOut = PanelKit.Label(scene, "ReadOutLabel", root, new Vector2(0, l.ReadOut), new Vector2(l.Card.X - 40, 44), 28, "", PanelKit.Muted);
+
+        HomeButtonOn(scene, root, l.Card, game);
 
         LandedPanel? panel = null;
         var (button, caption) = PanelKit.Button(scene, LandedNextButton, root, new Vector2(0, l.Button), new Vector2(320, 76), "",
@@ -165,6 +178,8 @@ public static class ResultPanels
 
         var readOut = PanelKit.Label(scene, "ReadOutLabel", root, new Vector2(0, l.ReadOut), new Vector2(l.Card.X - 40, 44), 28, "", PanelKit.Muted);
 
+        HomeButtonOn(scene, root, l.Card, game);
+
         GameOverArcadePanel1? panel = null;
         var (button, caption) = PanelKit.Button(scene, ArcadeNextButton, root, new Vector2(0, l.Button), new Vector2(320, 76), "",
             () => panel?.gameScript?.NextButtonFromArcadeGameover());
@@ -204,6 +219,21 @@ public static class ResultPanels
         return (root, picture, text);
     }
 
+    /// <summary>
+    /// A home button in the card's top-left corner: back to the title, the panel going away once the
+    /// screen has dipped to black (the home sequence itself leaves the panels alone).
+    /// </summary>
+    private static void HomeButtonOn(Scene scene, SceneObject root, Vector2 card, Game game)
+    {
+        var home = PlayView.PlayViewKit.IconButton(scene, ResultHomeButton, root, new Vector2(0.5f), new Vector2(-card.X / 2 + 58, card.Y / 2 - 58),
+            new Vector2(64), PlayView.PlayIcons.Home(), face: PanelKit.BoxColor, iconFraction: 0.46f);
+        home.Click += () =>
+        {
+            game.HomeButton();
+            game.Invoke(game.SetLeaderboardFalse, 0.25f);
+        };
+    }
+
     /// <summary>A full-card group without a picture of its own, so the card stays what catches the pointer.</summary>
     private static SceneObject Group(Scene scene, string name, SceneObject root, Vector2 card) =>
         PanelKit.Element(scene, name, root, Vector2.Zero, card);
@@ -219,15 +249,18 @@ public static class ResultPanels
         return ticker;
     }
 
-    /// <summary>Announcement pictures: a star for each new move, then the second slot, nothing, the modes and the new character.</summary>
+    /// <summary>
+    /// Announcement pictures: the new move's figure for each new move (drawn from its pose), then the
+    /// second slot, nothing, the modes, and the new character with the turn.
+    /// </summary>
     private static Sprite?[] AnnouncementPictures()
     {
         var pictures = new Sprite?[13];
-        for (var k = 0; k < 9; k++) pictures[k] = Shapes.Star(5, 60, 0.45f);
+        for (var k = 0; k < 9; k++) pictures[k] = PlayView.TrickIcons.Of(Jumper.Poses.Tricks[k + 1]);
         pictures[9] = Shapes.RoundedRect(100, 100, 20);
         pictures[10] = null;
         pictures[11] = Shapes.Play(110);
-        pictures[12] = Shapes.Heart(110);
+        pictures[12] = PlayView.PlayIcons.Turn();
         return pictures;
     }
 
