@@ -74,15 +74,23 @@ public sealed class RealJumpTests : IDisposable
     }
 
     [Fact]
-    public void A_scripted_back_flip_lands_on_the_shipped_level_1_jump_1_and_is_saved()
+    public void The_stored_landing_of_the_shipped_level_1_jump_1_is_saved_with_its_panel()
     {
-        var script = FindLandedBackFlip(shipped: true, first: (40, 14, 8));
+        // The course bot's stored solution of the shipped jump, replayed through the whole session.
+        var folder = Path.Combine(Quorvel.CourseBot.Repository.Root(AppContext.BaseDirectory)!, "assets", "replays");
+        var replay = Quorvel.CourseBot.ReplayFile.Load(Path.Combine(folder, "L1J1.txt"));
         var store = new MemoryProgressStore();
-        var rig = Attempt(script, store, shipped: true);
-        Assert.True(rig.Game.Backflips >= 1);
+        var rig = Rig(store, shipped: true);
+        rig.StartClassic(1, 1);
+        rig.Game.isNewControls = replay.Settings.TapAndHold;
+        var offset = rig.Scene.Time.FrameCount;
+        rig.Script = new InputScript(replay.Events.Select(e => e with { Frame = e.Frame + offset }));
+        for (var i = 0; i < replay.OutcomeFrame + 120 && rig.Count("outcome") == 0; i++) rig.Step();
+
+        Assert.Equal(1, rig.Count("outcome", "finish"));
         rig.Seconds(1f);
         Assert.True(rig.Game.leaderboardPanel!.ActiveSelf);
-        Assert.Equal(ProgressKeys.Round(rig.Game.jumpScore), store.GetInt("L1J1"));
+        Assert.Equal(replay.Score, store.GetInt("L1J1"));
     }
 
     [Fact]
