@@ -105,11 +105,11 @@ static void WriteTable(CourseLibrary library, string assets, string folder)
         level => DifficultyTable.JumpComments(File.ReadAllText(Path.Combine(assets, "courses", $"level{level}.json")))));
 }
 
-static List<(int Level, int Jump)> Select(string spec, CourseLibrary library)
+static List<(int Level, int Jump)> Select(string selection, CourseLibrary library)
 {
     var all = library.Courses.Values.SelectMany(c => c.Jumps.Select(j => (c.Level, j.Number))).ToList();
     var picked = new List<(int, int)>();
-    foreach (var part in spec.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+    foreach (var part in selection.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
     {
         if (part == "all") { picked.AddRange(all); continue; }
         var bits = part.Split(':');
