@@ -28,8 +28,7 @@ internal static class MenuKit
     /// <summary>An element centred at <paramref name="at"/> from its parent's centre.</summary>
     public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size, bool active = true)
     {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new UIElement()).Place(new Vector2(0.5f), new Vector2(0.5f), at, size);
+        var o = UIObjects.Centred(scene, name, parent, at, size);
         if (!active) o.SetActive(false);
         return o;
     }
@@ -37,8 +36,7 @@ internal static class MenuKit
     /// <summary>An element that fills its parent.</summary>
     public static SceneObject Fill(Scene scene, string name, SceneObject parent, bool active = true)
     {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new UIElement()).FillParent();
+        var o = UIObjects.Filling(scene, name, parent);
         if (!active) o.SetActive(false);
         return o;
     }

@@ -16,12 +16,8 @@ internal static class PanelKit
     public static readonly Color BoxColor = Color.FromHex("#2E3A52");
 
     /// <summary>An empty element centred at <paramref name="at"/> (canvas units from the parent's centre).</summary>
-    public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new UIElement()).Place(new Vector2(0.5f), new Vector2(0.5f), at, size);
-        return o;
-    }
+    public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size) =>
+        UIObjects.Centred(scene, name, parent, at, size);
 
     /// <summary>A rounded card that catches the pointer, so nothing behind a shown panel is pressed by mistake.</summary>
     public static SceneObject CardPanel(Scene scene, string name, SceneObject parent, Vector2 size)

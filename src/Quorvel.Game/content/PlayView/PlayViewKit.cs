@@ -24,20 +24,11 @@ internal static class PlayViewKit
     public static readonly Color Outline = new(0.05f, 0.08f, 0.13f);
 
     /// <summary>An element of <paramref name="size"/> whose centre sits at <paramref name="offset"/> from the anchor point of its parent.</summary>
-    public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new UIElement()).Place(anchor, anchor, offset, size, new Vector2(0.5f));
-        return o;
-    }
+    public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        UIObjects.Anchored(scene, name, parent, anchor, offset, size);
 
     /// <summary>An element filling its parent.</summary>
-    public static SceneObject Fill(Scene scene, string name, SceneObject parent)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new UIElement()).FillParent();
-        return o;
-    }
+    public static SceneObject Fill(Scene scene, string name, SceneObject parent) => UIObjects.Filling(scene, name, parent);
 
     /// <summary>
     /// A label with a thin dark outline and a soft drop shadow, drawn as offset copies just before
