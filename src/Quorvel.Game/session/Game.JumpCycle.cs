@@ -67,7 +67,11 @@ public sealed partial class Game
 
         GetJumpScoreFromPrefs();
 
-        if (CameraScript is not null) CameraScript.player = ObjectOf(JumpScript?.midBody);
+        if (CameraScript is not null)
+        {
+            CameraScript.player = ObjectOf(JumpScript?.midBody);
+            CameraScript.Settle(JumpButtonDelay);
+        }
         playerHead = ObjectOf(JumpScript?.NeckChest);
         Measure = true;
 
@@ -122,7 +126,11 @@ public sealed partial class Game
         FirstText = true;
         fliprotation = currentRotation = oldRotation = 0;
 
-        if (CameraScript is not null) CameraScript.player = ObjectOf(JumpScript?.NeckChest);
+        if (CameraScript is not null)
+        {
+            CameraScript.player = ObjectOf(JumpScript?.NeckChest);
+            CameraScript.Settle(JumpButtonDelay);
+        }
         onFinishTrigger = false;
 
         // The guided tutorial comes back after many failed attempts at the second and third jump.

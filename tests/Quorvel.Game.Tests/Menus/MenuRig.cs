@@ -72,6 +72,15 @@ internal sealed class MenuRig
 
     public void Run(float seconds) => Host.RunSeconds(seconds);
 
+    /// <summary>Presses and releases a key in the next frame, then lets slides and fades play out.</summary>
+    public MenuRig Press(Key key, float settleSeconds = 0.6f)
+    {
+        _clicks.Keys.Add(key);
+        Host.RunFrame();
+        Host.RunSeconds(settleSeconds);
+        return this;
+    }
+
     /// <summary>The shown object of that name (the live twin), if any.</summary>
     public SceneObject? Shown(string name) => Scene.AllObjects().FirstOrDefault(o => o.Name == name);
 
@@ -131,12 +140,19 @@ internal sealed class MenuRig
     {
         public readonly List<string> Pending = new();
         public InputScript? Script;
+        public readonly List<Key> Keys = new();
+        private readonly List<Key> _held = new();
 
         public void Sample(InputState state, int frame)
         {
             Script?.Sample(state, frame);
             state.ScriptedClicks.AddRange(Pending);
             Pending.Clear();
+            foreach (var key in _held) state.ReleaseKey(key);
+            _held.Clear();
+            foreach (var key in Keys) state.PressKey(key);
+            _held.AddRange(Keys);
+            Keys.Clear();
         }
     }
 }
