@@ -53,7 +53,10 @@ public sealed class ArcadeMenuLevelPanel : Component
         inGamePanel = Session?.inGamePanel;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Open or locked, and the stars and texts, read from the store now.</summary>
+    public void Refresh()
     {
         if (Session is not { } game) return;
         levelPanel = FindScreen();
@@ -100,7 +103,6 @@ public sealed class ArcadeMenuLevelPanel : Component
         Scene.Tweens.CompleteAll();
         game.DisableMenuPlayers();
         PlayEntry.PrepareArcade(game);
-        game.levelArcadeScore = 0;
         game.resetmultiplier();
         game.Level = Level;
         game.SetUpGame(Level);
