@@ -123,23 +123,24 @@ public sealed class SwitchForAspect : Component
         var p = isPortrait;
         if (gamescript is { } g)
         {
-            g.inGamePanel = p ? ingamepanelportrait : ingamepanelland;
-            g.inGamePanelCG = p ? igcp : igc;
-            g.titlePanel = p ? titlePanelPortrait : titlePanelLandscape;
-            g.scoreLabel = p ? scorelabelP : scorelabelland;
-            g.comboLabel = p ? combolabelP : combolabelland;
-            g.multiplierLabel = p ? multilabelP : multilabelland;
-            g.multilabelborder = p ? multiborderP : multiborderland;
+            // A side the scene does not have leaves the controller's reference as it was.
+            g.inGamePanel = (p ? ingamepanelportrait : ingamepanelland) ?? g.inGamePanel;
+            g.inGamePanelCG = (p ? igcp : igc) ?? g.inGamePanelCG;
+            g.titlePanel = (p ? titlePanelPortrait : titlePanelLandscape) ?? g.titlePanel;
+            g.scoreLabel = (p ? scorelabelP : scorelabelland) ?? g.scoreLabel;
+            g.comboLabel = (p ? combolabelP : combolabelland) ?? g.comboLabel;
+            g.multiplierLabel = (p ? multilabelP : multilabelland) ?? g.multiplierLabel;
+            g.multilabelborder = (p ? multiborderP : multiborderland) ?? g.multilabelborder;
             if ((p ? combolabelpointP : combolabelpointland) is { } comboPoint) g.combolabelPoint = comboPoint.Transform.Position;
             if ((p ? scorelabelpointP : scorelabelpointland) is { } scorePoint) g.scorelabelPoint = scorePoint.Transform.Position;
-            g.tutorialcompletePanel = p ? tutcompletep : tutcomplete;
+            g.tutorialcompletePanel = (p ? tutcompletep : tutcomplete) ?? g.tutorialcompletePanel;
             // A resting gameplay camera takes the side too, so it frames the next jump for it from its first step.
             if (g.CameraScript is { } follow) follow.isPortrait = p;
         }
         if (menubuttonsscript is { } menu)
         {
             menu.isPortrait = p;
-            menu.titlepanel = p ? titlePanelPortrait : titlePanelLandscape;
+            menu.titlepanel = (p ? titlePanelPortrait : titlePanelLandscape) ?? menu.titlepanel;
         }
     }
 
