@@ -37,6 +37,7 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
     private StoreStatements? _statements;
     private StoreLock? _lock;
     private bool _disposed;
+    private readonly bool _lockTaken;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/> (created if missing). A file that cannot be read
@@ -46,6 +47,12 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
     /// another process holds the store, and an I/O exception when the folder cannot be made.
     /// </summary>
     public SqliteProgressStore(string folder, ILog log)
+        : this(folder, log, takeLock: true)
+    {
+    }
+
+    /// <summary>Without <paramref name="takeLock"/>, as a copy on a file system whose locks do not work (tests).</summary>
+    internal SqliteProgressStore(string folder, ILog log, bool takeLock)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -55,10 +62,12 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
 
         Directory.CreateDirectory(Folder);
         var existed = File.Exists(FilePath);
-        _lock = StoreLock.Acquire(FilePath, Folder, out var lockWhy);
+        var lockWhy = "";
+        _lockTaken = takeLock;
+        _lock = takeLock ? StoreLock.Acquire(FilePath, Folder, out lockWhy) : null;
         try
         {
-            if (_lock is { Writable: true })
+            if (_lock is { Writable: true } || !takeLock)
                 _table = new StoreTable(OpenWritable(createdNow: !existed));
             else
                 _table = new StoreTable(LoadReadOnly(lockWhy.Length > 0 ? lockWhy.TrimEnd('.') : "it cannot be written"));
@@ -290,12 +299,16 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
         {
             (rows, damage) = Open(SqliteOpenMode.ReadWrite, createdNow);
         }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteCorrupt && Rescue() is { } rescued)
+        {
+            return Salvage(rescued, ex.Message.TrimEnd('.'));
+        }
         catch (Exception ex) when (IsUnusableFile(ex, out var reason))
         {
             var movedTo = MoveAside();
             _log.Warn($"The progress store {FilePath} cannot be read ({reason}). " +
                       $"It was moved to {movedTo} and a new, empty progress store was started.");
-            _lock = StoreLock.Acquire(FilePath, Folder, out _);
+            Relock();
             (rows, damage) = Open(SqliteOpenMode.ReadWrite, createdNow: true);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen)
@@ -303,6 +316,12 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
             // The file is writable but its folder is not: the write-ahead log cannot be made beside it.
             CloseConnection();
             return LoadReadOnly(ex.Message.TrimEnd('.'));
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteFull)
+        {
+            // No room even to open (the log files or a new file's schema): play with what is saved.
+            CloseConnection();
+            return LoadReadOnly(ex.Message.TrimEnd('.'), StoreProblem.DiskFull);
         }
 
         if (damage is null && rows.BadRows == 0)
@@ -324,8 +343,18 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
         try
         {
             connection.Open();
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            var damage = check == "ok" ? null : $"integrity check: {check}";
+            string? damage = null;
+            try
+            {
+                var check = Scalar(connection, "PRAGMA quick_check") as string;
+                if (check != "ok")
+                    damage = $"integrity check: {check}";
+            }
+            catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteCorrupt)
+            {
+                // Damage the check cannot get past may still leave the rows readable: they are tried next.
+                damage = $"integrity check: {ex.Message.TrimEnd('.')}";
+            }
 
             var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
             var isNew = version == 0;
@@ -366,6 +395,30 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
     }
 
     /// <summary>
+    /// Reads what can be read of a file SQLite calls malformed, for instance one cut short: with
+    /// writable_schema on, SQLite reads a file shorter than its header says instead of refusing it.
+    /// Nothing is written through this connection. Null when no row can be read.
+    /// </summary>
+    private StoreRows? Rescue()
+    {
+        CloseConnection();
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            Execute(connection, "PRAGMA writable_schema = ON");
+            if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion || !HasEntriesTable(connection))
+                return null;
+            var rows = StoreRows.Read(connection);
+            return rows.Values.Count > 0 ? rows : null;
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Copies the rows that read cleanly into a fresh file, moves the damaged one aside and goes
     /// on with the fresh one. When the fresh file cannot be written, plays on read-only with the rows.
     /// </summary>
@@ -375,7 +428,7 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
         if (damage is not null) reasons.Add(damage);
         if (rows.BadRows > 0) reasons.Add($"{rows.BadRows} rows with no key or an unknown type");
         if (rows.BadValueKeys.Count > 0)
-            reasons.Add("values that are not clean values of their type: " + string.Join(", ", rows.BadValueKeys.Select(k => StoreRows.DescribeBadValue(_connection!, k))));
+            reasons.Add("values that are not clean values of their type: " + string.Join(", ", rows.BadValueKeys.Select(k => _connection is null ? $"\"{k}\"" : StoreRows.DescribeBadValue(_connection, k))));
         var why = string.Join("; ", reasons);
         CloseConnection();
 
@@ -386,7 +439,7 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
             WriteFresh(fresh, rows.Values);
             var movedTo = MoveAside();
             File.Move(fresh, FilePath);
-            _lock = StoreLock.Acquire(FilePath, Folder, out _);
+            Relock();
             var (reread, _) = Open(SqliteOpenMode.ReadWrite, createdNow: false);
             _log.Warn($"The progress store {FilePath} was damaged ({why}). {rows.Values.Count} entries that read cleanly were kept in a fresh file; " +
                       $"{rows.Dropped} entries were dropped{(rows.StoppedBy is null ? "" : " (and any past the damage)")}. The damaged file was moved to {movedTo}.");
@@ -421,9 +474,9 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
     }
 
     /// <summary>Loads the saved values without writing anything; new writes stay in memory.</summary>
-    private Dictionary<string, StoreValue> LoadReadOnly(string why)
+    private Dictionary<string, StoreValue> LoadReadOnly(string why, StoreProblem problem = StoreProblem.ReadOnly)
     {
-        Problem = StoreProblem.ReadOnly;
+        Problem = problem;
         ProblemDetail = why;
         if (!File.Exists(FilePath))
         {
@@ -432,7 +485,8 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
         }
 
         var values = ReadFileOnly(FilePath, _log, out var note);
-        _log.Warn($"The progress store {FilePath} is read-only ({why}). Its {values.Count} saved entries were loaded{note}; new progress will not be saved.");
+        var state = problem == StoreProblem.ReadOnly ? "is read-only" : "cannot be written";
+        _log.Warn($"The progress store {FilePath} {state} ({why}). Its {values.Count} saved entries were loaded{note}; new progress will not be saved.");
         return values;
     }
 
@@ -455,6 +509,8 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
             {
                 using var connection = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
                 connection.Open();
+                // Reads a file shorter than its header says (cut short) instead of refusing it.
+                Execute(connection, "PRAGMA writable_schema = ON");
                 var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
                 if (version != SchemaVersion)
                 {
@@ -508,6 +564,12 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
         _lock?.Dispose();
         _lock = null;
         return target;
+    }
+
+    private void Relock()
+    {
+        if (_lockTaken)
+            _lock = StoreLock.Acquire(FilePath, Folder, out _);
     }
 
     private static void DeleteWithLogs(string path)
