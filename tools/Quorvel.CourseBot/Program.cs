@@ -11,15 +11,17 @@ var trialsOption = new Option<int>("--max-trials") { Description = "Most attempt
 var threadsOption = new Option<int>("--threads") { Description = "Jumps searched at once (one scene per thread)", DefaultValueFactory = _ => Environment.ProcessorCount };
 var tableOption = new Option<bool>("--table") { Description = "Only rewrite assets/courses/DIFFICULTY.md from the stored replays" };
 var dryOption = new Option<bool>("--dry-run") { Description = "Search and report, write nothing" };
+var goalOption = new Option<int?>("--goal") { Description = "Stop a jump's search once a landing scores at least this (0: the first landing)" };
+goalOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--goal must be 0 or more"); });
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, goalOption,
 };
 root.SetAction(pr => Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
-    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption)));
+    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption), pr.GetValue(goalOption)));
 return root.Parse(args).Invoke();
 
-static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun)
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, int? goal)
 {
     var repo = Repository.Root();
     if (repo is null)
@@ -44,7 +46,7 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         var reports = new List<SearchReport>();
         Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, j =>
         {
-            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds).Run();
+            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds, goal).Run();
             var kept = dryRun ? "" : Store(report, assets, replayFolder);
             lock (gate)
             {
@@ -53,7 +55,8 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
             }
         });
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed"));
+            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed; "
+            + $"{reports.Sum(r => r.Trials) / Math.Max(0.001, clock.Elapsed.TotalSeconds):0} attempts a second"));
     }
     if (!dryRun) WriteTable(library, assets, replayFolder);
     return 0;
