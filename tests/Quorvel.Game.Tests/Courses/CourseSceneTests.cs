@@ -59,6 +59,30 @@ public sealed class CourseSceneTests
     }
 
     [Fact]
+    public void Only_the_entered_level_has_its_course_in_the_scene_and_the_physics_world_and_each_entry_builds_it_anew()
+    {
+        var world = PhysicsWorld.Of(_scene);
+        var empty = world.BodyCount;
+        Assert.Null(_scene.Find("Level1"));
+        Assert.True(_game.HasCourse(1));
+
+        _game.SetUpGame(1);
+        var first = _scene.Find("Level1")!;
+        var withLevel1 = world.BodyCount;
+        _game.SetUpGame(2);
+
+        Assert.True(first.IsDestroyed);
+        Assert.Null(_scene.Find("Level1"));
+        Assert.NotNull(_scene.Find("Level2"));
+        Assert.All(_game.Spawns, s => Assert.InRange(s!.Transform.Position.X, 2000 - 450, 2000 + 450));
+        _game.SetUpGame(1);
+        Assert.NotSame(first, _scene.Find("Level1"));
+        Assert.Single(_scene.Roots, r => r.Name.StartsWith("Level", StringComparison.Ordinal));
+        Assert.Equal(withLevel1, world.BodyCount);
+        Assert.True(withLevel1 > empty);
+    }
+
+    [Fact]
     public void The_finish_zone_is_a_trigger_with_the_finish_component()
     {
         _game.SetUpGame(1);
@@ -73,6 +97,7 @@ public sealed class CourseSceneTests
     [Fact]
     public void Course_solids_are_on_the_layers_the_feet_stand_on_and_boards_are_soft()
     {
+        _game.SetUpGame(1);
         var level1 = _scene.Find("Level1")!;
         var solids = level1.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger).ToList();
         bool OnBoard(Collider c) => c.SceneObject.Parent?.Name == "Springboard";
