@@ -11,15 +11,20 @@ var trialsOption = new Option<int>("--max-trials") { Description = "Most attempt
 var threadsOption = new Option<int>("--threads") { Description = "Jumps searched at once (one scene per thread)", DefaultValueFactory = _ => Environment.ProcessorCount };
 var tableOption = new Option<bool>("--table") { Description = "Only rewrite assets/courses/DIFFICULTY.md from the stored replays" };
 var dryOption = new Option<bool>("--dry-run") { Description = "Search and report, write nothing" };
+var personOption = new Option<bool>("--person") { Description = "After the search, measure how often a person lands each jump (noisy timing)" };
+var personOnlyOption = new Option<bool>("--person-only") { Description = "Measure a person on the stored replays' plans, without searching" };
+var attemptsOption = new Option<int>("--attempts") { Description = "Noisy attempts per plan for the person's measurement", DefaultValueFactory = _ => 200 };
+var noiseOption = new Option<double>("--noise-ms") { Description = "Standard deviation of a person's timing, ms", DefaultValueFactory = _ => 60 };
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption,
 };
 root.SetAction(pr => Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
-    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption)));
+    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption),
+    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption))));
 return root.Parse(args).Invoke();
 
-static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun)
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person)
 {
     var repo = Repository.Root();
     if (repo is null)
@@ -38,20 +43,39 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         try { jumps = Select(jumpSpec, library); }
         catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
 
-        var seeds = StoredReplays(replayFolder).Values.Select(r => new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())).ToList();
+        var stored = StoredReplays(replayFolder);
+        var seeds = stored.Values.Select(r => new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())).ToList();
         var clock = Stopwatch.StartNew();
         var gate = new object();
         var reports = new List<SearchReport>();
-        Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, j =>
+        var people = new List<PersonReport>();
+        // Jumps run side by side; a person's attempts share what threads are left over.
+        var outer = Math.Max(1, Math.Min(threads, jumps.Count));
+        var inner = Math.Max(1, threads / outer);
+        Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = outer }, j =>
         {
-            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds).Run();
-            var kept = dryRun ? "" : Store(report, assets, replayFolder);
+            var given = new List<(string, Plan)>();
+            if (!person.Only)
+            {
+                var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds).Run();
+                var kept = dryRun ? "" : Store(report, assets, replayFolder);
+                lock (gate)
+                {
+                    reports.Add(report);
+                    Console.WriteLine(report.Summary() + kept);
+                }
+                given.AddRange(report.Landings.Select((p, i) => ($"search {i + 1}", p)));
+            }
+            if (!person.Enabled) return;
+            if (stored.TryGetValue((j.Level, j.Jump), out var r)) given.Insert(0, ("stored", new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())));
+            var measured = new HumanPlayer(assets, j.Level, j.Jump, person.Attempts, person.NoiseMs, inner).Measure(given);
             lock (gate)
             {
-                reports.Add(report);
-                Console.WriteLine(report.Summary() + kept);
+                people.Add(measured);
+                Console.WriteLine(measured.Summary());
             }
         });
+        if (person.Enabled && !dryRun) PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed"));
     }
@@ -123,3 +147,6 @@ static List<(int Level, int Jump)> Select(string selection, CourseLibrary librar
     // Long jumps first, so the last threads are not left with the slowest ones.
     return picked.Distinct().OrderByDescending(j => j.Item1).ThenByDescending(j => j.Item2).ToList();
 }
+
+/// <summary>Whether and how to measure a person's play.</summary>
+internal sealed record PersonOptions(bool Enabled, bool Only, int Attempts, double NoiseMs);
