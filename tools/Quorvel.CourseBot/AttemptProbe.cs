@@ -43,6 +43,9 @@ public sealed class AttemptProbe
 
     private float _standY = float.NaN;
 
+    /// <summary>The centre of mass after every frame: forward position from the spawn, height, forward speed.</summary>
+    public List<Vector3> Com { get; } = [];
+
     internal void Attach(Scene scene, Game game, int jump)
     {
         _scene = scene;
@@ -66,7 +69,8 @@ public sealed class AttemptProbe
             case "jumper" when (F("action") as string) == "take-off":
                 _takeOffFrame = _frame;
                 break;
-            case "touchdown":
+            // the feet's own contacts while they push off are no touchdowns
+            case "touchdown" when _takeOffFrame >= 0 && _frame > _takeOffFrame + LaunchReadFrames:
                 Touchdowns.Add(new Touchdown(_frame, F("foot") as string ?? "", F("on") as string ?? "", Num("lean"),
                     F("open") is true, F("landed") is true, Forward(Num("x"), Num("y")), rotation,
                     _game?.JumpScript?.NeckChestBody?.AngularVelocity ?? 0));
@@ -90,6 +94,7 @@ public sealed class AttemptProbe
         if (_game?.JumpScript is not { } jump) return;
         var (com, vel) = CentreOfMass(jump);
         if (float.IsNaN(_standY)) _standY = com.Y;
+        Com.Add(new Vector3((com.X - Spawn.X) * _facing, com.Y - Spawn.Y, vel.X * _facing));
         if (_takeOffFrame >= 0 && Touchdowns.Count == 0 && Crash is null) Rise = MathF.Max(Rise, com.Y - _standY);
         if (_takeOffFrame >= 0 && _frame == _takeOffFrame + LaunchReadFrames) LaunchSpeed = vel.X * _facing;
     }
