@@ -423,6 +423,11 @@ public sealed class Scene
     /// <summary>Asks for the scene to be rebuilt from its builder at the end of this frame.</summary>
     public void RequestReload() => _reloadRequested = true;
 
+    /// <summary>The game asked to end the run (the player confirmed quitting); the host closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Tears the scene down (but objects kept on reload) and runs its builder again.</summary>
     public void Reload()
     {

@@ -23,26 +23,45 @@ public sealed class MemoryProgressStore : IProgressStore
     public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     /// <inheritdoc />
-    public void SetInt(string key, int value) => _table.Set(StoreTable.Check(key), StoreValue.Of(value));
+    public void SetInt(string key, int value) => Apply(StoreWriteKind.Set, key, StoreValue.Of(value));
 
     /// <inheritdoc />
-    public void SetFloat(string key, float value) => _table.Set(StoreTable.Check(key), StoreValue.Of(value));
+    public void SetFloat(string key, float value) => Apply(StoreWriteKind.Set, key, StoreValue.Of(value));
 
     /// <inheritdoc />
     public void SetString(string key, string value) =>
-        _table.Set(StoreTable.Check(key), StoreValue.Of(StoreTable.CheckText(value)));
+        Apply(StoreWriteKind.Set, key, StoreValue.Of(StoreTable.CheckText(value)));
+
+    /// <inheritdoc />
+    public void KeepMaxInt(string key, int value) => Apply(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
+
+    /// <inheritdoc />
+    public void KeepMaxFloat(string key, float value) => Apply(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
+
+    /// <inheritdoc />
+    public void AddInt(string key, int delta) => Apply(StoreWriteKind.Add, key, StoreValue.Of(delta));
 
     /// <inheritdoc />
     public bool HasKey(string key) => _table.Has(key);
 
     /// <inheritdoc />
-    public void DeleteKey(string key) => _table.Remove(StoreTable.Check(key));
+    public void DeleteKey(string key) => Apply(StoreWriteKind.Delete, key, default);
 
     /// <inheritdoc />
     public void DeleteAll() => _table.Clear();
+
+    /// <inheritdoc />
+    public void Batch(Action<IProgressWrites> writes)
+    {
+        foreach (var write in StoreWriteList.Collect(writes))
+            _table.Apply(write);
+    }
 
     /// <summary>Nothing to release.</summary>
     public void Dispose()
     {
     }
+
+    private void Apply(StoreWriteKind kind, string key, StoreValue value) =>
+        _table.Apply(StoreWriteList.One(kind, key, value));
 }

@@ -79,23 +79,54 @@ public sealed class SqliteProgressStore : IProgressStore
 
     /// <inheritdoc />
     /// <remarks>Throws <see cref="SqliteException"/> when the write cannot be committed; the value is then not stored.</remarks>
-    public void SetInt(string key, int value) => Write(key, StoreValue.Of(value));
+    public void SetInt(string key, int value) => Write(StoreWriteKind.Set, key, StoreValue.Of(value));
 
     /// <inheritdoc />
     /// <remarks>Throws <see cref="SqliteException"/> when the write cannot be committed; the value is then not stored.</remarks>
-    public void SetFloat(string key, float value) => Write(key, StoreValue.Of(value));
+    public void SetFloat(string key, float value) => Write(StoreWriteKind.Set, key, StoreValue.Of(value));
 
     /// <inheritdoc />
     /// <remarks>Throws <see cref="SqliteException"/> when the write cannot be committed; the value is then not stored.</remarks>
-    public void SetString(string key, string value) => Write(key, StoreValue.Of(StoreTable.CheckText(value)));
+    public void SetString(string key, string value) =>
+        Write(StoreWriteKind.Set, key, StoreValue.Of(StoreTable.CheckText(value)));
 
     /// <inheritdoc />
-    public void DeleteKey(string key)
+    public void DeleteKey(string key) => Write(StoreWriteKind.Delete, key, default);
+
+    /// <inheritdoc />
+    public void KeepMaxInt(string key, int value) => Write(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
+
+    /// <inheritdoc />
+    public void KeepMaxFloat(string key, float value) => Write(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
+
+    /// <inheritdoc />
+    public void AddInt(string key, int delta) => Write(StoreWriteKind.Add, key, StoreValue.Of(delta));
+
+    /// <inheritdoc />
+    public void Batch(Action<IProgressWrites> writes)
     {
-        StoreTable.Check(key);
+        var list = StoreWriteList.Collect(writes);
         var table = Table;
-        _statements.Delete(key);
-        table.Remove(key);
+        if (list.Count == 0)
+            return;
+        var results = new (string Key, StoreValue? Value)[list.Count];
+        using (var transaction = _connection!.BeginTransaction())
+        {
+            _statements.Enlist(transaction);
+            try
+            {
+                for (var i = 0; i < list.Count; i++)
+                    results[i] = (list[i].Key, _statements.Execute(list[i]));
+                transaction.Commit();
+            }
+            finally
+            {
+                _statements.Enlist(null);
+            }
+        }
+
+        foreach (var (key, value) in results)
+            table.Put(key, value);
     }
 
     /// <inheritdoc />
@@ -120,13 +151,13 @@ public sealed class SqliteProgressStore : IProgressStore
 
     private StoreTable Table => _connection is null ? throw new ObjectDisposedException(nameof(SqliteProgressStore)) : _table;
 
-    private void Write(string key, StoreValue value)
+    private void Write(StoreWriteKind kind, string key, StoreValue value)
     {
-        StoreTable.Check(key);
+        var write = StoreWriteList.One(kind, key, value);
         var table = Table;
-        // The copy changes only after the commit, so a failed write is never read back.
-        _statements.Upsert(key, value);
-        table.Set(key, value);
+        // The copy changes only after the commit, and to what the database holds then, so a failed
+        // write is never read back and a value another writer raised is seen as raised.
+        table.Put(key, _statements.Execute(write));
     }
 
     private (SqliteConnection, Dictionary<string, StoreValue>) OpenOrRecover()
@@ -321,60 +352,129 @@ public sealed class SqliteProgressStore : IProgressStore
     /// <summary>The prepared write statements, reused for every call.</summary>
     private sealed class Statements : IDisposable
     {
+        // The stored value counts only when it reads back cleanly as the key's type, as on loading.
+        private const string OldIsInt =
+            "entries.type = 1 AND typeof(entries.value) = 'integer' AND entries.value BETWEEN -2147483648 AND 2147483647";
+        private const string OldIsFloat = "entries.type = 2 AND typeof(entries.value) IN ('real', 'integer')";
+
         private readonly SqliteCommand _upsert;
-        private readonly SqliteParameter _upsertKey;
-        private readonly SqliteParameter _upsertType;
-        private readonly SqliteParameter _upsertValue;
+        private readonly SqliteCommand _keepMaxInt;
+        private readonly SqliteCommand _keepMaxFloat;
+        private readonly SqliteCommand _addInt;
         private readonly SqliteCommand _delete;
-        private readonly SqliteParameter _deleteKey;
         private readonly SqliteCommand _deleteAll;
+        private readonly SqliteCommand[] _all;
 
         public Statements(SqliteConnection connection)
         {
-            _upsert = connection.CreateCommand();
-            _upsert.CommandText =
+            _upsert = Command(connection,
                 "INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
-            _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-            _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
-            // No declared type: each value is bound as its own type (INTEGER, REAL or TEXT).
-            _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-
-            _delete = connection.CreateCommand();
-            _delete.CommandText = "DELETE FROM entries WHERE key = $key";
-            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-
+                "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value");
+            _upsert.Parameters.Add("$type", SqliteType.Integer);
+            _keepMaxInt = Command(connection,
+                "INSERT INTO entries (key, type, value) VALUES ($key, 1, $value) " +
+                $"ON CONFLICT (key) DO UPDATE SET type = 1, value = CASE WHEN {OldIsInt} " +
+                "THEN max(entries.value, excluded.value) ELSE excluded.value END " +
+                "RETURNING value");
+            // SQLite keeps NaN as NULL, and max() of a NULL is NULL: a NaN must not replace a number.
+            _keepMaxFloat = Command(connection,
+                "INSERT INTO entries (key, type, value) VALUES ($key, 2, $value) " +
+                $"ON CONFLICT (key) DO UPDATE SET type = 2, value = CASE WHEN {OldIsFloat} " +
+                "THEN CASE WHEN excluded.value IS NULL THEN entries.value ELSE max(entries.value, excluded.value) END " +
+                "ELSE excluded.value END " +
+                "RETURNING value");
+            _addInt = Command(connection,
+                "INSERT INTO entries (key, type, value) VALUES ($key, 1, $value) " +
+                $"ON CONFLICT (key) DO UPDATE SET type = 1, value = CASE WHEN {OldIsInt} " +
+                "THEN min(max(entries.value + excluded.value, -2147483648), 2147483647) ELSE excluded.value END " +
+                "RETURNING value");
+            _delete = Command(connection, "DELETE FROM entries WHERE key = $key");
             _deleteAll = connection.CreateCommand();
             _deleteAll.CommandText = "DELETE FROM entries";
+            _all = [_upsert, _keepMaxInt, _keepMaxFloat, _addInt, _delete, _deleteAll];
         }
 
-        public void Upsert(string key, StoreValue value)
+        /// <summary>Runs <paramref name="write"/>; the value the database holds afterwards, null when removed.</summary>
+        public StoreValue? Execute(StoreWrite write)
         {
-            _upsertKey.Value = key;
-            _upsertType.Value = (int)value.Kind;
-            _upsertValue.Value = value.Kind switch
+            switch (write.Kind)
             {
-                StoreValueKind.Int => value.Int,
-                StoreValueKind.Float when float.IsNaN(value.Float) => DBNull.Value,
-                StoreValueKind.Float => (double)value.Float,
-                _ => value.Text,
-            };
-            _upsert.ExecuteNonQuery();
-        }
-
-        public void Delete(string key)
-        {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+                case StoreWriteKind.Set:
+                    Bind(_upsert, write);
+                    _upsert.Parameters["$type"].Value = (int)write.Value.Kind;
+                    _upsert.ExecuteNonQuery();
+                    return write.Value;
+                case StoreWriteKind.Delete:
+                    _delete.Parameters["$key"].Value = write.Key;
+                    _delete.ExecuteNonQuery();
+                    return null;
+                case StoreWriteKind.KeepMax when write.Value.Kind == StoreValueKind.Int:
+                    return Returning(_keepMaxInt, write);
+                case StoreWriteKind.KeepMax:
+                    return Returning(_keepMaxFloat, write);
+                case StoreWriteKind.Add:
+                    return Returning(_addInt, write);
+                default:
+                    throw new InvalidOperationException($"Unknown write {write.Kind}.");
+            }
         }
 
         public void DeleteAll() => _deleteAll.ExecuteNonQuery();
 
+        /// <summary>Makes every statement run inside <paramref name="transaction"/> (or outside any, for null).</summary>
+        public void Enlist(SqliteTransaction? transaction)
+        {
+            foreach (var command in _all)
+                command.Transaction = transaction;
+        }
+
         public void Dispose()
         {
-            _upsert.Dispose();
-            _delete.Dispose();
-            _deleteAll.Dispose();
+            foreach (var command in _all)
+                command.Dispose();
+        }
+
+        private static SqliteCommand Command(SqliteConnection connection, string sql)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.Parameters.Add("$key", SqliteType.Text);
+            if (sql.Contains("$value", StringComparison.Ordinal))
+            {
+                // No declared type: each value is bound as its own type (INTEGER, REAL or TEXT).
+                command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+            }
+
+            return command;
+        }
+
+        private static void Bind(SqliteCommand command, StoreWrite write)
+        {
+            command.Parameters["$key"].Value = write.Key;
+            command.Parameters["$value"].Value = write.Value.Kind switch
+            {
+                StoreValueKind.Int => write.Value.Int,
+                StoreValueKind.Float when float.IsNaN(write.Value.Float) => DBNull.Value,
+                StoreValueKind.Float => (double)write.Value.Float,
+                _ => write.Value.Text,
+            };
+        }
+
+        private static StoreValue Returning(SqliteCommand command, StoreWrite write)
+        {
+            Bind(command, write);
+            using var reader = command.ExecuteReader();
+            if (!reader.Read())
+                throw new InvalidOperationException($"The write of {write.Key} returned no row.");
+            var result = write.Value.Kind == StoreValueKind.Int
+                ? StoreValue.Of((int)reader.GetInt64(0))
+                : StoreValue.Of(reader.IsDBNull(0) ? float.NaN : (float)reader.GetDouble(0));
+            // Reading the end of the result lets the statement finish, so the write is done here.
+            while (reader.Read())
+            {
+            }
+
+            return result;
         }
     }
 }

@@ -67,7 +67,11 @@ public sealed partial class Game
 
         GetJumpScoreFromPrefs();
 
-        if (CameraScript is not null) CameraScript.player = ObjectOf(JumpScript?.midBody);
+        if (CameraScript is not null)
+        {
+            CameraScript.player = ObjectOf(JumpScript?.midBody);
+            CameraScript.Settle(JumpButtonDelay);
+        }
         playerHead = ObjectOf(JumpScript?.NeckChest);
         Measure = true;
 
@@ -122,7 +126,11 @@ public sealed partial class Game
         FirstText = true;
         fliprotation = currentRotation = oldRotation = 0;
 
-        if (CameraScript is not null) CameraScript.player = ObjectOf(JumpScript?.NeckChest);
+        if (CameraScript is not null)
+        {
+            CameraScript.player = ObjectOf(JumpScript?.NeckChest);
+            CameraScript.Settle(JumpButtonDelay);
+        }
         onFinishTrigger = false;
 
         // The guided tutorial comes back after many failed attempts at the second and third jump.
@@ -361,8 +369,8 @@ public sealed partial class Game
     /// <summary>Starts the completion sequence of the current mode (the unlock controller calls it once per finish).</summary>
     public void startCompleteSequence()
     {
-        if (gameMode == 1) StartSequence(jumpCompleteSequenceArcade());
-        else StartSequence(jumpCompleteSequence());
+        if (gameMode == 1) StartResultSequence(jumpCompleteSequenceArcade());
+        else StartResultSequence(jumpCompleteSequence());
     }
 
     /// <summary>A landed classic jump: a sound, then the result panel of the current orientation.</summary>
