@@ -66,7 +66,7 @@ public static class JumpRun
     private static readonly ConcurrentDictionary<string, CourseLibrary> Libraries = new();
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
-        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptScene on = AttemptScene.Attempt)
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var log = new MemoryLog();
@@ -96,6 +96,7 @@ public static class JumpRun
                 if (k == "kind") kind = v as string;
         };
 
+        probe?.Attach(scene, game, jump);
         var start = scene.Time.FrameCount;
         host.Input = new FromFrame(new InputScript(events), start);
         var limit = maxFrames ?? (events.Count == 0 ? 0 : events.Max(e => e.Frame)) + SettleFrames;
@@ -105,6 +106,7 @@ public static class JumpRun
         for (var frame = 1; frame <= limit; frame++)
         {
             host.RunFrame();
+            probe?.Frame();
             // Standing outside the zone with no input left to come: the miss is only a matter of
             // the chest coming to rest, so it is called early.
             standingOutside = frame > lastInput && game.JumpScript is { isLanding: true } && !game.onFinishTrigger ? standingOutside + 1 : 0;

@@ -52,6 +52,7 @@ public sealed class Die : Component
 
         if (jump is { isLanding: false, isCrashing: false } && jump.step != 0)
         {
+            var p0 = collision.ContactPoint;
             if (game is not null)
             {
                 if (game.gameMode == 1) game.MoveHealth(speed, SceneObject.Name);
@@ -62,6 +63,8 @@ public sealed class Die : Component
                 game.StartSequence(game.killComboText());
                 game.Store.SetInt(ProgressKeys.Flops, game.Store.GetInt(ProgressKeys.Flops, 0) + 1);
             }
+            Scene.Trace.Event("crash.hit", ("part", SceneObject.Name), ("on", collision.OtherObject.Name), ("speed", speed),
+                ("x", p0.X), ("y", p0.Y));
             Shake(v);
             jump.isReadyToJump = false;
             jump.isCrashing = true;

@@ -376,8 +376,8 @@ public sealed partial class Game
     /// <summary>Starts the completion sequence of the current mode (the unlock controller calls it once per finish).</summary>
     public void startCompleteSequence()
     {
-        if (gameMode == 1) StartSequence(jumpCompleteSequenceArcade());
-        else StartSequence(jumpCompleteSequence());
+        if (gameMode == 1) StartResultSequence(jumpCompleteSequenceArcade());
+        else StartResultSequence(jumpCompleteSequence());
     }
 
     /// <summary>A landed classic jump: a sound, then the result panel of the current orientation.</summary>

@@ -67,10 +67,11 @@ public sealed partial class Game
         SetScoreTitles("跳高", best == -1 ? "0" : best.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Deletes every key of the store: progress, statistics and settings.</summary>
+    /// <summary>Deletes every key of the store (progress, statistics and settings) and goes on as a new player.</summary>
     public void ResestScoresButton()
     {
         Store.DeleteAll();
         Log.Info("progress store cleared");
+        StartAsNewPlayer();
     }
 }

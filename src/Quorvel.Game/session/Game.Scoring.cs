@@ -205,7 +205,7 @@ public sealed partial class Game
                     gameOver = true;
                     if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = false;
                     isWinnerArcade = false;
-                    StartSequence(GameOverSequenceArcade());
+                    StartResultSequence(GameOverSequenceArcade());
                 }
             }
             else if (!gameOver)
@@ -257,10 +257,10 @@ public sealed partial class Game
     }
 
     /// <summary>Shows the arcade jump score as it counts up under the multiplier.</summary>
-    public void displayMultiScoretickup() => scoreLabel.SetText(ResultMath.RoundText(jumpscorenowfordisplay));
+    public void displayMultiScoretickup() => scoreLabel.SetText(ResultMath.RoundText(Run.JumpScoreShown));
 
     /// <summary>Shows the arcade level score as it counts up.</summary>
-    public void displayarcadelevelscoretickup() => highScoreLabel.SetText(ResultMath.RoundText(arcadescorenowfordisplay));
+    public void displayarcadelevelscoretickup() => highScoreLabel.SetText(ResultMath.RoundText(Run.LevelScoreShown));
 
     public void resetcombolabletext() => comboLabel.SetText("");
 
