@@ -35,8 +35,9 @@ public static class GameScene
             game.source = audio.CreateSource();
         }
 
-        // Courses are checked now and built when their level is entered.
-        game.courses = new CourseShelf(scene, services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log), game);
+        var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
+        if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
+        else foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
         game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
@@ -78,14 +79,15 @@ public static class GameScene
 /// <summary>Which parts of the play scene are built.</summary>
 /// <param name="Screens">Menus, the play view, the result panels and the sounds.</param>
 /// <param name="FigurePool">Figures made at once when a character's pool runs dry.</param>
-public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.PoolBatch)
+/// <param name="CoursesOnEntry">Courses are kept as checked data and a level's course is built when the level is entered; otherwise every course is built with the scene.</param>
+public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.PoolBatch, bool CoursesOnEntry = false)
 {
     /// <summary>The scene the program plays.</summary>
     public static GameSceneParts Everything { get; } = new();
 
     /// <summary>
-    /// One attempt at a jump, as the course bot plays it: the controller, the camera, the course
-    /// (built when its level is entered) and one figure, with the same code as in the program.
+    /// One attempt at a jump, as the course bot plays it: the controller, the camera, the courses
+    /// and one figure, with the same code as in the program; no menus, panels or sounds.
     /// </summary>
     public static GameSceneParts Attempt { get; } = new(Screens: false, FigurePool: 1);
 }

@@ -61,23 +61,26 @@ public sealed class CourseSceneTests
     [Fact]
     public void Only_the_entered_level_has_its_course_in_the_scene_and_the_physics_world_and_each_entry_builds_it_anew()
     {
-        var world = PhysicsWorld.Of(_scene);
+        var scene = new Scene();
+        var game = GameScene.Build(scene, new GameServices(new MemoryProgressStore(), _log, GameServices.DefaultAssetsFolder),
+            new GameSceneParts(CoursesOnEntry: true));
+        var world = PhysicsWorld.Of(scene);
         var empty = world.BodyCount;
-        Assert.Null(_scene.Find("Level1"));
-        Assert.True(_game.HasCourse(1));
+        Assert.Null(scene.Find("Level1"));
+        Assert.True(game.HasCourse(1));
 
-        _game.SetUpGame(1);
-        var first = _scene.Find("Level1")!;
+        game.SetUpGame(1);
+        var first = scene.Find("Level1")!;
         var withLevel1 = world.BodyCount;
-        _game.SetUpGame(2);
+        game.SetUpGame(2);
 
         Assert.True(first.IsDestroyed);
-        Assert.Null(_scene.Find("Level1"));
-        Assert.NotNull(_scene.Find("Level2"));
-        Assert.All(_game.Spawns, s => Assert.InRange(s!.Transform.Position.X, 2000 - 450, 2000 + 450));
-        _game.SetUpGame(1);
-        Assert.NotSame(first, _scene.Find("Level1"));
-        Assert.Single(_scene.Roots, r => r.Name.StartsWith("Level", StringComparison.Ordinal));
+        Assert.Null(scene.Find("Level1"));
+        Assert.NotNull(scene.Find("Level2"));
+        Assert.All(game.Spawns, s => Assert.InRange(s!.Transform.Position.X, 2000 - 450, 2000 + 450));
+        game.SetUpGame(1);
+        Assert.NotSame(first, scene.Find("Level1"));
+        Assert.Single(scene.Roots, r => r.Name.StartsWith("Level", StringComparison.Ordinal));
         Assert.Equal(withLevel1, world.BodyCount);
         Assert.True(withLevel1 > empty);
     }

@@ -41,6 +41,7 @@ public sealed class ReplayTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
     [InlineData(1, 1)] // the tutorial's own jump in the whole scene's first start
     [InlineData(1, 4)] // a springboard
     [InlineData(3, 4)]
