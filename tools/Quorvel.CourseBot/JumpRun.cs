@@ -53,7 +53,7 @@ public static class JumpRun
     public const int MissCallFrames = 45;
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
-        IReadOnlyList<ScriptEvent> events, int? maxFrames = null)
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), assetsFolder, audio);
@@ -80,6 +80,7 @@ public static class JumpRun
                 if (k == "kind") kind = v as string;
         };
 
+        probe?.Attach(scene, game, jump);
         var start = scene.Time.FrameCount;
         host.Input = new FromFrame(new InputScript(events), start);
         var limit = maxFrames ?? (events.Count == 0 ? 0 : events.Max(e => e.Frame)) + SettleFrames;
@@ -89,6 +90,7 @@ public static class JumpRun
         for (var frame = 1; frame <= limit; frame++)
         {
             host.RunFrame();
+            probe?.Frame();
             // Standing outside the zone with no input left to come: the miss is only a matter of
             // the chest coming to rest, so it is called early.
             standingOutside = frame > lastInput && game.JumpScript is { isLanding: true } && !game.onFinishTrigger ? standingOutside + 1 : 0;

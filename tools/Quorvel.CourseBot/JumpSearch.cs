@@ -7,7 +7,7 @@ namespace Quorvel.CourseBot;
 public sealed record SearchReport(
     int Level, int Jump, Plan? Best, RunResult? BestResult, int Trials, TimeSpan Elapsed,
     int Finishes, int Misses, int Crashes, int Timeouts, int RobustNeighbours, int Neighbours,
-    float? NearestMissX)
+    float? NearestMissX, IReadOnlyList<Plan> Landings)
 {
     public string Summary()
     {
@@ -128,7 +128,7 @@ public sealed class JumpSearch
         return new SearchReport(_level, _jump, best, bestResult, _tried.Count, _clock.Elapsed,
             results.Count(r => r.Outcome == Outcome.Finish), results.Count(r => r.Outcome == Outcome.Miss),
             results.Count(r => r.Outcome == Outcome.Crash), results.Count(r => r.Outcome == Outcome.Timeout),
-            robust, total, nearest?.Chest.X);
+            robust, total, nearest?.Chest.X, Leaders(6, finishesOnly: true).ToList());
     }
 
     /// <summary>The tutorial course's guided first jump is played in the other scheme, where the tutorial stays away.</summary>

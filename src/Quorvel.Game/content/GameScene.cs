@@ -50,10 +50,11 @@ public static class GameScene
             SharedSounds.Apply(game, sounds);
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
-        PlayView.PlayViewScreens.Build(scene, game, sounds);
+        var play = PlayView.PlayViewScreens.Build(scene, game, sounds);
         var menus = Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         Menus.BackMoves.Build(scene, game, menus, results);
+        LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
         return game;
     }
 

@@ -110,8 +110,9 @@ public sealed class ArcadeMenuLevelPanel : Component
         game.HundredHealth();
         game.SwitchCameras();
         PlayEntry.StartSounds(game, musicsource, sound);
-        PlayEntry.CrossFade(this, levelPanel, inGamePanel ?? game.inGamePanel);
+        PlayEntry.CrossFade(this, FindScreen(), game.inGamePanel ?? inGamePanel);
     }
 
-    private SceneObject? FindScreen() => Scene.Find(Scene.Screen.IsPortrait ? ScreenNameP : ScreenName, includeInactive: true);
+    private SceneObject? FindScreen() =>
+        Scene.Find(Session?.aspectScript?.isPortrait ?? Scene.Screen.IsPortrait ? ScreenNameP : ScreenName, includeInactive: true);
 }
