@@ -184,6 +184,8 @@ public sealed partial class Game
 
         if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
         Player = null;
+        _attemptDecided = false;
+        _stillFor = 0f;
         JumpScript = null;
         if (pool.Count == 0) FillPool(pool, template!, spawn.Transform.Rotation);
 
