@@ -60,6 +60,7 @@ public static class GameScene
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         var back = Menus.BackMoves.Build(scene, game, menus, results);
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        PlayView.ClearUnderPanels.Build(scene, play, results, menus);
         Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         return game;
     }
