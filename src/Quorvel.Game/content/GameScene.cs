@@ -54,10 +54,13 @@ public static class GameScene
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         var play = PlayView.PlayViewScreens.Build(scene, game, sounds);
-        var menus = Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
+        var adverts = new Quorvel.Ads.MenuAdverts(scene);
+        var menus = Menus.MenuScreens.Build(scene, game,
+            new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
-        Menus.BackMoves.Build(scene, game, menus, results);
+        var back = Menus.BackMoves.Build(scene, game, menus, results);
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         return game;
     }
 
