@@ -23,6 +23,8 @@ public static class GameScene
     {
         PlayPhysics.Apply(scene, PhysicsWorld.Of(scene));
 
+        PlayerControls.Restore(scene.Input.Actions, services.Store, services.Log.Info);
+
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
         var game = manager.AddComponent(new Game(services.Store, services.Log));

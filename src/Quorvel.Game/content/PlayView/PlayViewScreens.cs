@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Audio;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
@@ -170,6 +171,17 @@ public static class PlayViewScreens
         side.Move2.Click += game.MoveButton2;
         side.Turn.Click += game.SwitchPlayerDirection;
         side.Panel.AddComponent(new ForwardCheck { Game = game });
+
+        // Every button of the play view has a key and a gamepad button of its own, so the arrows
+        // and Enter stay free for the jump; the page keys step to the jump before and after.
+        side.Panel.AddComponent(new FocusScope { Navigable = false });
+        (Button Button, string Action)[] keys =
+        [
+            (side.Move1, PlayerControls.Move1), (side.Move2, PlayerControls.Move2), (side.Turn, PlayerControls.Turn),
+            (side.Retry, PlayerControls.Retry), (side.Back, UIActions.PreviousPage), (side.Forward, UIActions.NextPage),
+            (side.Skip, UIActions.NextPage),
+        ];
+        foreach (var (button, action) in keys) button.SceneObject.AddComponent(new KeyShortcut { Action = action });
     }
 
     private static PlayViewSide BuildSide(Scene scene, SceneObject canvas, string name, PlayViewLayout l, Sprite[] tricks, Game game)
