@@ -90,6 +90,14 @@ internal sealed class FocusNavigator
             Focused = current.Selectable;
         }
 
+        if (ui.CaptureInput)
+        {
+            Visible = navigable && Focused is not null && input.LastDevice != InputDevice.Pointer;
+            FocusRect = Visible ? current.CanvasRect : null;
+            _wasVisible = Visible;
+            return;
+        }
+
         Shortcuts(scene, input, inPanel);
 
         if (navigable)
@@ -112,7 +120,7 @@ internal sealed class FocusNavigator
                 ReleasePress(scene, click: false);
                 _pressed = f;
                 f.IsPressed = true;
-                f.OnPointerDown(Event(current.CanvasRect.Center));
+                f.OnPointerDown(Event(f.Element.CanvasPosition));
             }
             if (input.ActionUp(UIActions.Submit)) ReleasePress(scene, click: true);
         }
@@ -152,7 +160,7 @@ internal sealed class FocusNavigator
             if (!input.ActionDown(k.Action)) continue;
             scene.Trace.Event("ui.shortcut", ("name", c.Selectable.Name), ("action", k.Action));
             c.Selectable.IsPressed = true;
-            c.Selectable.OnPointerDown(Event(c.CanvasRect.Center));
+            c.Selectable.OnPointerDown(Event(c.Selectable.Element.CanvasPosition));
             _shortcutHeld.Add((c.Selectable, k));
         }
         for (var i = _shortcutHeld.Count - 1; i >= 0; i--)
@@ -198,11 +206,15 @@ internal sealed class FocusNavigator
         return ordered.First();
     }
 
-    /// <summary>The nearest element the given way: distance along it, with sideways distance counting double.</summary>
+    /// <summary>
+    /// The nearest element the given way: within 45 degrees of it if any is, else anywhere on that
+    /// side; distance along the way, with the sideways gap counting double.
+    /// </summary>
     private static FocusCandidate Nearest(FocusCandidate from, Vector2 dir, List<FocusCandidate> inPanel)
     {
         FocusCandidate best = default;
         var bestScore = float.MaxValue;
+        var bestInCone = false;
         var a = from.CanvasRect;
         foreach (var c in inPanel)
         {
@@ -216,8 +228,10 @@ internal sealed class FocusNavigator
                 ? MathF.Max(0, MathF.Max(a.Y - (b.Y + b.Height), b.Y - (a.Y + a.Height)))
                 : MathF.Max(0, MathF.Max(a.X - (b.X + b.Width), b.X - (a.X + a.Width)));
             var offCentre = MathF.Abs(dir.X != 0 ? v.Y : v.X);
+            var inCone = side == 0 || offCentre <= along;
+            if (bestInCone && !inCone) continue;
             var score = along + 2f * side + 0.25f * offCentre;
-            if (score < bestScore) { bestScore = score; best = c; }
+            if ((inCone && !bestInCone) || score < bestScore) { bestScore = score; best = c; bestInCone = inCone; }
         }
         return best;
     }

@@ -73,6 +73,12 @@ public sealed class UISystem : ISceneSystem
     /// <summary>Where to draw the focus, in canvas units, as the last draw list placed it.</summary>
     public Rect? FocusDrawRect { get; private set; }
 
+    /// <summary>
+    /// While set, keys and gamepad buttons are left to whoever set it (a binding being chosen):
+    /// the focus stays put and nothing is pressed, paged or sent back. The pointer still works.
+    /// </summary>
+    public bool CaptureInput { get; set; }
+
     /// <summary>The one hook of the back action (Escape, gamepad B): the game's back operation.</summary>
     public Action? OnBack { get; set; }
 
@@ -124,7 +130,14 @@ public sealed class UISystem : ISceneSystem
 
     // ---------------- pointer ----------------
 
-    private PointerEvent Event(Vector2 p) => new(p, _pressPoint);
+    // Handlers get their own canvas's units (the window's, unless that canvas is shrunk to fit).
+    private PointerEvent Event(Vector2 p) => Event(_pressed ?? _dragging, p);
+
+    private PointerEvent Event(PointerTarget? target, Vector2 p)
+    {
+        var k = target?.Element.Canvas?.FitFactor ?? 1f;
+        return new PointerEvent(p / k, _pressPoint / k);
+    }
 
     private void Press(Vector2 p)
     {
@@ -134,7 +147,7 @@ public sealed class UISystem : ISceneSystem
         _pressPoint = p;
         _clickEligible = true;
         target.IsPressed = true;
-        target.OnPointerDown(Event(p));
+        target.OnPointerDown(Event(target, p));
         if (target.HandlesDrag && target.IsActiveAndEnabled) { _dragging = target; _dragBegun = false; }
     }
 
@@ -147,7 +160,7 @@ public sealed class UISystem : ISceneSystem
             var button = _pressed;
             button.IsPressed = false;
             _clickEligible = false;
-            button.OnPointerUp(Event(p));
+            button.OnPointerUp(Event(button, p));
             _pressed = _dragging = scroller;
             _dragBegun = false;
         }
@@ -167,15 +180,15 @@ public sealed class UISystem : ISceneSystem
         var pressed = _pressed;
         var dragging = _dragging;
         _pressed = _dragging = null;
-        if (dragging is not null && _dragBegun && dragging.IsActiveAndEnabled) dragging.OnEndDrag(Event(p));
+        if (dragging is not null && _dragBegun && dragging.IsActiveAndEnabled) dragging.OnEndDrag(Event(dragging, p));
         _dragBegun = false;
         if (pressed is null || !pressed.IsActiveAndEnabled) return;
         pressed.IsPressed = false;
-        pressed.OnPointerUp(Event(p));
+        pressed.OnPointerUp(Event(pressed, p));
         if (_clickEligible && Hovered == pressed && pressed.IsInteractable)
         {
             scene.Trace.Event("ui.click", ("name", pressed.Name));
-            pressed.OnPointerClick(Event(p));
+            pressed.OnPointerClick(Event(pressed, p));
         }
     }
 
@@ -267,7 +280,7 @@ public sealed class UISystem : ISceneSystem
         _canvases.AddRange(ordered);
         // Back to front: a hit in a later canvas replaces one found in an earlier canvas.
         foreach (var c in _canvases)
-            Visit(c, c.SceneObject, Matrix4x4.Identity, c.Rect, PanelGroup.CascadeOf(c.SceneObject.Parent), null, false, null, hit, draw, null, null,
+            Visit(c, c.SceneObject, Matrix4x4.CreateScale(c.FitFactor), c.Rect, PanelGroup.CascadeOf(c.SceneObject.Parent), null, false, null, hit, draw, null, null,
                 isRoot: true);
     }
 
@@ -311,7 +324,12 @@ public sealed class UISystem : ISceneSystem
         UpdateHover();
         CollectCanvases(scene, null, into);
         FocusDrawRect = null;
-        if (_focus is { Visible: true, Focused: { IsActiveAndEnabled: true } f }) FocusDrawRect = f.Element.CanvasRect;
+        if (_focus is { Visible: true, Focused: { IsActiveAndEnabled: true } f })
+        {
+            var r = f.Element.CanvasRect;
+            var k = f.Element.Canvas?.FitFactor ?? 1f;
+            FocusDrawRect = new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+        }
     }
 
     private void Visit(Canvas canvas, SceneObject o, Matrix4x4 toCanvas, Rect parentRect, GroupState groups, PointerTarget? handler,
@@ -359,6 +377,7 @@ public sealed class UISystem : ISceneSystem
             {
                 case FocusScope f when !isRoot: panel = o; scope = f; break;
                 case PanelGroup g: groups = groups.Then(g); break;
+                case MotionFade { Alpha: < 1f } m: groups = groups with { Alpha = groups.Alpha * m.Alpha }; break;
                 case PointerTarget pt:
                     if (!ownHandler) { handler = pt; ownHandler = true; }
                     catches = true;
@@ -374,7 +393,7 @@ public sealed class UISystem : ISceneSystem
         }
 
         if (_collectFocus && focusable is not null && element is not null)
-            _focus.Add(focusable, Rect.Bounds(Corners(rect, toCanvas)), canvas.Rect, groups, OutsideClip(clip, rect, toCanvas), panel, scope);
+            _focus.Add(focusable, Rect.Bounds(Corners(rect, toCanvas)), Rect.Centered(Vector2.Zero, Scaler.CanvasSize), groups, OutsideClip(clip, rect, toCanvas), panel, scope);
 
         if (element is not null)
         {

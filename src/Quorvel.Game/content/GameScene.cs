@@ -29,6 +29,7 @@ public static class GameScene
         manager.Tag = Game.ManagerTag;
         var game = manager.AddComponent(new Game(services.Store, services.Log));
         game.landingMarkerTemplate = ImpactEffects.LandingMarker;
+        manager.AddComponent(new ComfortApplier { game = game });
         game.playerTemplates = [PlayerTemplate(FigureContent.FirstCharacter), PlayerTemplate(FigureContent.SecondCharacter)];
         if (services.Audio is { } audio)
         {

@@ -49,7 +49,9 @@ public static class ResultPanels
     public static ResultPanelSet Build(Scene scene, Game game, AudioSystem? audio = null, AudioClip? starClip = null, AudioClip? tickerClip = null,
         AudioClip? unlockClip = null, AudioClip? clickClip = null)
     {
-        var canvas = Canvas.Create(scene, "ResultPanels", SortOrder).SceneObject;
+        var resultCanvas = Canvas.Create(scene, "ResultPanels", SortOrder);
+        resultCanvas.FitsReference = true;
+        var canvas = resultCanvas.SceneObject;
         var spot = PanelKit.Element(scene, "InSpot", canvas, Vector2.Zero, new Vector2(1));
 
         var landed = BuildLanded(scene, canvas, "LandedPanel", Landscape, spot, game, audio, starClip, tickerClip);

@@ -71,7 +71,9 @@ public static class PlayViewScreens
     public static PlayViewSet Build(Scene scene, Game game, GameSoundBank? sounds = null)
     {
         if (scene.GetSystem<UISystem>() is null) scene.AddSystem(new UISystem());
-        var canvas = Canvas.Create(scene, "PlayViewCanvas", SortOrder).SceneObject;
+        var playCanvas = Canvas.Create(scene, "PlayViewCanvas", SortOrder);
+        playCanvas.FitsReference = true; // a large interface scale shrinks back to what fits, so no part overlaps another
+        var canvas = playCanvas.SceneObject;
         var tricks = TrickIcons.ButtonSprites();
         var land = BuildSide(scene, canvas, LandscapePanelName, Landscape, tricks, game);
         var port = BuildSide(scene, canvas, PortraitPanelName, Portrait, tricks, game);
@@ -182,6 +184,18 @@ public static class PlayViewScreens
             (side.Skip, UIActions.NextPage),
         ];
         foreach (var (button, action) in keys) button.SceneObject.AddComponent(new KeyShortcut { Action = action });
+        foreach (var (button, action) in keys.Append((side.Jump, PlayerControls.Jump))) KeyChip(button.SceneObject, action);
+    }
+
+    /// <summary>A small chip on the button's upper right corner naming its key, or its gamepad button.</summary>
+    private static void KeyChip(SceneObject button, string action)
+    {
+        var scene = button.Scene;
+        var chip = Element(scene, "KeyHint", button, TopRight, new Vector2(-6, -6), new Vector2(30, 26));
+        chip.AddComponent(new Image { Color = new Color(0.06f, 0.08f, 0.12f, 0.78f), CornerRadius = 13, RaycastTarget = false });
+        var label = Label(scene, "KeyHintText", chip, Centre, Vector2.Zero, new Vector2(90, 24), 17, "", shadow: false);
+        label.SceneObject.GetComponent<UIElement>()!.FillParent();
+        chip.AddComponent(new Quorvel.Menus.InputHint { Action = action, label = label, chip = chip.GetComponent<UIElement>() });
     }
 
     private static PlayViewSide BuildSide(Scene scene, SceneObject canvas, string name, PlayViewLayout l, Sprite[] tricks, Game game)
