@@ -207,14 +207,15 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The nearest element the given way: within 45 degrees of it if any is, else anywhere on that
-    /// side; distance along the way, with the sideways gap counting double.
+    /// The nearest element the given way: first among those in line with this one (overlapping it
+    /// across the way of travel), then within 45 degrees of it, then anywhere on that side;
+    /// distance along the way, with the sideways gap counting double.
     /// </summary>
     private static FocusCandidate Nearest(FocusCandidate from, Vector2 dir, List<FocusCandidate> inPanel)
     {
         FocusCandidate best = default;
         var bestScore = float.MaxValue;
-        var bestInCone = false;
+        var bestTier = int.MaxValue;
         var a = from.CanvasRect;
         foreach (var c in inPanel)
         {
@@ -228,10 +229,9 @@ internal sealed class FocusNavigator
                 ? MathF.Max(0, MathF.Max(a.Y - (b.Y + b.Height), b.Y - (a.Y + a.Height)))
                 : MathF.Max(0, MathF.Max(a.X - (b.X + b.Width), b.X - (a.X + a.Width)));
             var offCentre = MathF.Abs(dir.X != 0 ? v.Y : v.X);
-            var inCone = side == 0 || offCentre <= along;
-            if (bestInCone && !inCone) continue;
+            var tier = side == 0 ? 0 : offCentre <= along ? 1 : 2;
             var score = along + 2f * side + 0.25f * offCentre;
-            if ((inCone && !bestInCone) || score < bestScore) { bestScore = score; best = c; bestInCone = inCone; }
+            if (tier < bestTier || (tier == bestTier && score < bestScore)) { bestScore = score; best = c; bestTier = tier; }
         }
         return best;
     }

@@ -96,6 +96,8 @@ public static class ResultPanels
     {
         var root = PanelKit.CardPanel(scene, name, canvas, card);
         root.Transform.LocalPosition = new Vector3(0, height, 0);
+        // The keyboard and gamepad focus starts on the panel's way on, not on its home corner.
+        root.AddComponent(new FocusScope { StartsOn = s => s.Name != ResultHomeButton });
         root.SetActive(false);
         return root;
     }
