@@ -145,7 +145,7 @@ internal sealed class FocusNavigator
         p.OnPointerUp(Event(at));
         if (click && p == Focused && p.IsInteractable)
         {
-            scene.Trace.Event("ui.click", ("name", p.Name), ("focus", true));
+            scene.Trace.Event("ui.click", ("target", p.Name), ("focus", true));
             p.OnPointerClick(Event(at));
         }
     }
@@ -158,7 +158,7 @@ internal sealed class FocusNavigator
         {
             if (c.Selectable.GetComponent<KeyShortcut>() is not { Enabled: true } k || k.Action.Length == 0) continue;
             if (!input.ActionDown(k.Action)) continue;
-            scene.Trace.Event("ui.shortcut", ("name", c.Selectable.Name), ("action", k.Action));
+            scene.Trace.Event("ui.shortcut", ("target", c.Selectable.Name), ("action", k.Action));
             c.Selectable.IsPressed = true;
             c.Selectable.OnPointerDown(Event(c.Selectable.Element.CanvasPosition));
             _shortcutHeld.Add((c.Selectable, k));

@@ -59,7 +59,8 @@ public sealed class KeyboardAndGamepadTests
             ("down", "ClassicButton", "TitlePanel"),
             ("down", "TutorialButton", "TitlePanel"), // the arcade button is locked: passed over
             ("up", "ClassicButton", "TitlePanel"),
-            ("ok", "JumpTile1", "LevelSelect"),
+            ("ok", "ChestCloseButton", "ChestPanel"), // the reward chest offered over the level select
+            ("back", "JumpTile1", "LevelSelect"),
             ("right", "JumpTile2", "LevelSelect"),
             ("up", "BackToTitle", "LevelSelect"),
             ("right", "SettingsButton", "LevelSelect"),
@@ -104,13 +105,19 @@ public sealed class KeyboardAndGamepadTests
 
         keys.Tap(On(device, "ok"), 1.5f);
         Assert.Equal((3, "InGamePanel"), (game.JumpNumber, keys.UI.FrontPanel?.Name));
+
+        // And back out of play to the level select, then to the title.
+        keys.Tap(On(device, "back"), 1.5f);
+        Assert.Equal(("LevelSelect", "JumpTile1"), (keys.UI.FrontPanel?.Name, keys.Focused));
+        keys.Tap(On(device, "back"), 1f);
+        Assert.Equal(("TitlePanel", "ClassicButton"), (keys.UI.FrontPanel?.Name, keys.Focused));
     }
 
     [Fact]
     public void The_stick_moves_the_focus_once_per_tilt_and_again_while_held()
     {
         var keys = new KeyRig(ReturningPlayer());
-        keys.Tap("pad:a"); // classic level select
+        keys.Tap("pad:a").Tap("pad:b"); // classic level select, the chest's offer closed
         Assert.Equal("JumpTile1", keys.Focused);
 
         keys.Send("gamepad-stick 0.9 0");
