@@ -47,7 +47,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine.Scene.Scene scene)
     {
         int shapes = 0, sprites = 0, particles = 0;
-        var ctx = Context();
+        var ctx = Context(scene.Screen.InterfaceScale);
         _contents.Collect(scene);
         var camera = _contents.Camera;
         WorldView? view = camera is null ? null : new WorldView(camera, ctx.RenderHeight);
@@ -62,15 +62,16 @@ public sealed class SceneRenderer : IDisposable
             WorldView.End();
         }
         var (images, lines) = _canvas.Draw(ctx);
+        FocusDrawer.Draw(scene, ctx);
         LastCounts = new RenderCounts(shapes, sprites, particles, images, lines);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static RenderContext Context()
+    private static RenderContext Context(float interfaceScale)
     {
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight(), sw = Raylib.GetScreenWidth();
-        return new RenderContext(rw, rh, rw > 0 && sw > 0 ? (float)sw / rw : 1f);
+        return new RenderContext(rw, rh, rw > 0 && sw > 0 ? (float)sw / rw : 1f, interfaceScale);
     }
 
     public void Dispose() => _fonts.Dispose();
