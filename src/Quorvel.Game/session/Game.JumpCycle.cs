@@ -80,7 +80,8 @@ public sealed partial class Game
 
         // Starting a jump makes it reached.
         var levelKey = ProgressKeys.LevelKey(Level, JumpNumber);
-        if (Store.GetInt(levelKey, -5) == -5) Store.SetInt(levelKey, 0);
+        // Never lowers a best another copy stored meanwhile.
+        if (Store.GetInt(levelKey, -5) == -5) Store.KeepMaxInt(levelKey, 0);
 
         if (GuidedTutorialApplies(jumpnum == 1))
         {
