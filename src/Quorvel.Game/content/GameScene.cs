@@ -58,6 +58,7 @@ public static class GameScene
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         Menus.BackMoves.Build(scene, game, menus, results);
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        StoreNoticeScreen.Build(scene, services.Store as Engine.Storage.IStoreHealth);
         return game;
     }
 
