@@ -24,10 +24,13 @@ public static class GameScene
         parts ??= GameSceneParts.Everything;
         PlayPhysics.Apply(scene, PhysicsWorld.Of(scene));
 
+        PlayerControls.Restore(scene.Input.Actions, services.Store, services.Log.Info);
+
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
         var game = manager.AddComponent(new Game(services.Store, services.Log) { poolBatch = parts.FigurePool });
         game.landingMarkerTemplate = ImpactEffects.LandingMarker;
+        manager.AddComponent(new ComfortApplier { game = game });
         game.playerTemplates = [PlayerTemplate(FigureContent.FirstCharacter), PlayerTemplate(FigureContent.SecondCharacter)];
         if (services.Audio is { } audio)
         {
@@ -54,10 +57,15 @@ public static class GameScene
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         var play = PlayView.PlayViewScreens.Build(scene, game, sounds);
-        var menus = Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
+        var adverts = new Quorvel.Ads.MenuAdverts(scene);
+        var menus = Menus.MenuScreens.Build(scene, game,
+            new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
-        Menus.BackMoves.Build(scene, game, menus, results);
+        var back = Menus.BackMoves.Build(scene, game, menus, results);
+        // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
+        scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         StoreNoticeScreen.Build(scene, services.Store as Engine.Storage.IStoreHealth);
         return game;
     }

@@ -63,6 +63,9 @@ public sealed partial class Game
     public void ResestScoresButton()
     {
         Store.DeleteAll();
+        // The settings went with it: the comfort choices and the keys are the defaults again.
+        _comfort?.Reload();
+        if (SceneObject is not null) Scene.Input.Actions.ResetToDefaults();
         Log.Info("progress store cleared");
         StartAsNewPlayer();
     }

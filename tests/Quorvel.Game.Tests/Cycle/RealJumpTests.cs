@@ -196,4 +196,24 @@ public sealed class RealJumpTests : IDisposable
         Assert.Equal(10, rig.Store.GetInt("ALC1"));
         Assert.Equal("关卡完成", rig.Panels.Arcade.PanelTitle!.Text);
     }
+
+    [Fact]
+    public void A_figure_lying_still_without_landing_or_crashing_ends_as_a_crash()
+    {
+        var rig = Rig();
+        rig.StartClassic(1, 1);
+        rig.Step();
+        var figure = rig.Game.Player!;
+        // Without its crash detectors the figure can come to rest on any part without a crash being reported.
+        foreach (var die in figure.GetComponentsInChildren<Quorvel.Jumper.Die>(true)) die.Enabled = false;
+        // Crouch, take off, then hold the tuck for good: it never opens, so it cannot land either.
+        rig.Script = InputScript.Parse(Script(rig.Scene.Time.FrameCount + 2, 30, 6, 2000));
+        for (var i = 0; i < 900 && rig.Count("outcome", "crash") == 0; i++) rig.Step();
+
+        Assert.Equal(1, rig.Count("outcome.still"));
+        Assert.Equal(1, rig.Count("outcome", "crash"));
+        Assert.Equal(1, rig.Store.GetInt("Flops"));
+        Assert.NotSame(figure, rig.Game.Player);
+        Assert.True(rig.Game.Measure);
+    }
 }
