@@ -10,8 +10,8 @@ namespace Quorvel.Content;
 /// <summary>Places the not-saving line: a dark glass strip at the top of the screen with a dismiss button.</summary>
 public static class StoreNoticeScreen
 {
-    /// <summary>Over the play view and the menus, under the fade.</summary>
-    public const int SortOrder = 90;
+    /// <summary>Over the play view, the menus and the result panels; under the quit question and the fade.</summary>
+    public const int SortOrder = 85;
 
     public const string PanelName = "StoreNotice", DismissButton = "StoreNoticeDismiss";
 
