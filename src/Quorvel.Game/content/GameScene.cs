@@ -51,8 +51,11 @@ public static class GameScene
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         PlayView.PlayViewScreens.Build(scene, game, sounds);
-        Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
-        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        var menus = Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
+        var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        Menus.CharacterSelect.Build(scene, game, results.Unlock, menus.Title, menus.TitleP);
+        Tutorial.TutorialContent.Build(scene, game);
+        SparkleContent.Build(scene, game);
         return game;
     }
 

@@ -66,6 +66,9 @@ public sealed partial class Jump : Component
     /// <summary>A release of the jump button is waiting.</summary>
     public bool jumpclickedup;
 
+    /// <summary>The space bar works the cycle; off while the guided tutorial takes the button over.</summary>
+    public bool spaceBarControls = true;
+
     /// <summary>The cycle has looped back to a trick pose within one jump.</summary>
     public bool secondround;
 
@@ -162,8 +165,8 @@ public sealed partial class Jump : Component
     {
         var game = gameScript;
         var input = Scene.Input;
-        var spaceDown = input.GetKeyDown(Engine.Input.Key.Space);
-        var spaceUp = input.GetKeyUp(Engine.Input.Key.Space);
+        var spaceDown = spaceBarControls && input.GetKeyDown(Engine.Input.Key.Space);
+        var spaceUp = spaceBarControls && input.GetKeyUp(Engine.Input.Key.Space);
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.
