@@ -23,8 +23,7 @@ public static class SparkleContent
         {
             Looping = true,
             EmissionEnabled = false,
-            Rate = 28f,
-            BurstOnPlay = 14,
+            Rate = 36f,
             StartSpeed = 0.45f,
             SpeedJitter = 0.5f,
             StartSize = 0.05f,
@@ -45,7 +44,12 @@ public static class SparkleContent
     {
         public Game? game;
 
-        protected override void LateUpdate()
+        // Before the effect's own update (it is added first), so new motes start at the figure of this frame.
+        protected override void Update() => Follow();
+
+        protected override void LateUpdate() => Follow();
+
+        private void Follow()
         {
             if (game?.Player is not { IsDestroyed: false, ActiveInHierarchy: true } figure) return;
             var chest = game.JumpScript?.NeckChest ?? figure;

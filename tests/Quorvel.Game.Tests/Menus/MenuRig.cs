@@ -69,6 +69,13 @@ internal sealed class MenuRig
 
     public void Run(float seconds) => Host.RunSeconds(seconds);
 
+    /// <summary>Presses (or releases) a key in the next frame and runs that frame.</summary>
+    public void Key(Key key, bool down)
+    {
+        _clicks.Keys.Add((key, down));
+        Host.RunFrame();
+    }
+
     /// <summary>The shown object of that name (the live twin), if any.</summary>
     public SceneObject? Shown(string name) => Scene.AllObjects().FirstOrDefault(o => o.Name == name);
 
@@ -97,11 +104,16 @@ internal sealed class MenuRig
     private sealed class Clicks : IInputSource
     {
         public readonly List<string> Pending = new();
+        public readonly List<(Key Key, bool Down)> Keys = new();
 
         public void Sample(InputState state, int frame)
         {
             state.ScriptedClicks.AddRange(Pending);
             Pending.Clear();
+            foreach (var (key, down) in Keys)
+                if (down) state.PressKey(key);
+                else state.ReleaseKey(key);
+            Keys.Clear();
         }
     }
 }
