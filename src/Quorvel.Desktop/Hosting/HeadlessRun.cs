@@ -13,8 +13,14 @@ public static class HeadlessRun
         var scene = SceneStart.Create(factory, services, () => options.WindowSize);
         using var trace = TraceFile.Open(scene, options.TraceFile);
         var host = new HeadlessHost(scene, script, RunPlan.FixedFrame);
-        var frames = plan.FrameLimit ?? RunPlan.DefaultHeadlessFrames;
-        host.RunFrames(frames);
+        var limit = plan.FrameLimit ?? RunPlan.DefaultHeadlessFrames;
+        var frames = 0;
+        // A confirmed quit ends the run as it closes the window.
+        while (frames < limit && !scene.QuitRequested)
+        {
+            host.RunFrame();
+            frames++;
+        }
         output.WriteLine(FormattableString.Invariant($"Quorvel headless: {frames} frames, {frames * RunPlan.FixedFrame:0.00} s of game time"));
         return 0;
     }

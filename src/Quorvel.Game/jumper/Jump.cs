@@ -144,6 +144,7 @@ public sealed partial class Jump : Component
 
     protected override void Start()
     {
+        PlayerControls.Define(Scene.Input.Actions);
         timerMultiplierlf = 2;
         gameScript ??= Scene.FindComponent<Game>();
         soundScript ??= Scene.FindWithTag("Audio1")?.GetComponent<IJumperSounds>();
@@ -165,8 +166,10 @@ public sealed partial class Jump : Component
     {
         var game = gameScript;
         var input = Scene.Input;
-        var spaceDown = spaceBarControls && input.GetKeyDown(Engine.Input.Key.Space);
-        var spaceUp = spaceBarControls && input.GetKeyUp(Engine.Input.Key.Space);
+        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar,
+        // unless the guided tutorial has taken them over.
+        var spaceDown = spaceBarControls && input.ActionDown(PlayerControls.Jump);
+        var spaceUp = spaceBarControls && input.ActionUp(PlayerControls.Jump);
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.

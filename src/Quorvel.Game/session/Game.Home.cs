@@ -44,6 +44,8 @@ public sealed partial class Game
         // Before the home fades start: closing completes every running animation. The tutorial
         // would otherwise stay over the menus, and a freeze it holds would stop them.
         if (tutpanel.IsShown()) tutscript?.closeTut();
+        // Leaving play ends the arcade run and any result still on its way.
+        EndArcadeRun();
         StartSequence(HomeSequence());
         skipbutton.Hide();
         skipbuttonLS.Hide();

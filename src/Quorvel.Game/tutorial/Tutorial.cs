@@ -1,4 +1,3 @@
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Tweening;
@@ -38,7 +37,7 @@ public sealed class Tutorial : Component
     public Jump? jumpscript;
     public Game? gamescript;
 
-    /// <summary>The finger is on the touch area (or the space bar is down).</summary>
+    /// <summary>The finger is on the touch area (or a jump key is down).</summary>
     public bool touchdownbool;
 
     /// <summary>The two dimming overlays (each fades itself in and out).</summary>
@@ -139,13 +138,14 @@ public sealed class Tutorial : Component
         if (game?.JumpScript is { IsDestroyed: false } jump)
         {
             jumpscript = jump;
-            // The space bar is the tutorial's while it shows: the jumper must not take it past a prompt.
+            // The jump keys are the tutorial's while it shows: the jumper must not take them past a prompt.
             jump.spaceBarControls = false;
             if (jump.step == 0) tutstep = 0;
             successlabel.Show(jump.isLanding);
         }
-        if (Scene.Input.GetKeyDown(Key.Space)) downevent();
-        if (Scene.Input.GetKeyUp(Key.Space)) upevent();
+        // The jump keys work the touch area, as they work the jump button outside the tutorial.
+        if (Scene.Input.ActionDown(PlayerControls.Jump)) downevent();
+        if (Scene.Input.ActionUp(PlayerControls.Jump)) upevent();
 
         var dt = Time.DeltaTime;
         timer += dt;

@@ -73,6 +73,97 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("sqlite")]
+    public void Keep_max_and_add_compare_and_count_against_what_is_stored(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("best", 50);
+        store.SetFloat("time", 2.5f);
+        store.SetString("texty", "x");
+        store.SetFloat("nan", float.NaN);
+
+        store.KeepMaxInt("best", 20);
+        store.KeepMaxInt("fresh", -3);
+        store.KeepMaxInt("texty", 4);
+        store.KeepMaxFloat("time", 1.5f);
+        store.KeepMaxFloat("time", float.NaN);
+        store.KeepMaxFloat("nan", 0.5f);
+        store.AddInt("Flips", 2);
+        store.AddInt("Flips", 3);
+        store.SetInt("huge", int.MaxValue - 1);
+        store.AddInt("huge", 10);
+
+        Assert.Equal(50, store.GetInt("best"));
+        Assert.Equal(-3, store.GetInt("fresh"));
+        Assert.Equal(4, store.GetInt("texty"));
+        Assert.Equal(2.5f, store.GetFloat("time"));
+        Assert.Equal(0.5f, store.GetFloat("nan"));
+        Assert.Equal(5, store.GetInt("Flips"));
+        Assert.Equal(int.MaxValue, store.GetInt("huge"));
+
+        store.KeepMaxInt("best", 51);
+        store.KeepMaxFloat("time", 3f);
+        Assert.Equal(51, store.GetInt("best"));
+        Assert.Equal(3f, store.GetFloat("time"));
+    }
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("sqlite")]
+    public void A_batch_stores_all_its_writes_or_none(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("Flips", 1);
+
+        Assert.Throws<InvalidOperationException>(() => store.Batch(w =>
+        {
+            w.AddInt("Flips", 1);
+            w.SetInt("L1J1", 9);
+            throw new InvalidOperationException("stop");
+        }));
+        Assert.Equal(1, store.GetInt("Flips"));
+        Assert.False(store.HasKey("L1J1"));
+
+        store.Batch(w =>
+        {
+            w.AddInt("Flips", 1);
+            w.AddInt("Flips", 1);
+            w.KeepMaxInt("L1J1", 9);
+            w.SetString("last", "L1J1");
+            w.DeleteKey("gone");
+        });
+        Assert.Equal(3, store.GetInt("Flips"));
+        Assert.Equal(9, store.GetInt("L1J1"));
+        Assert.Equal("L1J1", store.GetString("last"));
+    }
+
+    [Fact]
+    public void Keep_max_and_add_build_on_what_another_writer_stored_meanwhile()
+    {
+        using var store = new SqliteProgressStore(_folder.Path, new MemoryLog());
+        store.SetInt("OverallHighScore", 654);
+        store.SetInt("Flips", 10);
+
+        // Another writer (a second copy) raises both behind this store's back.
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            raw.Open();
+            using var command = raw.CreateCommand();
+            command.CommandText = "UPDATE entries SET value = 1445 WHERE key = 'OverallHighScore'; UPDATE entries SET value = 30 WHERE key = 'Flips'";
+            command.ExecuteNonQuery();
+        }
+
+        store.Batch(w =>
+        {
+            w.KeepMaxInt("OverallHighScore", 700);
+            w.AddInt("Flips", 1);
+        });
+        Assert.Equal(1445, store.GetInt("OverallHighScore"));
+        Assert.Equal(31, store.GetInt("Flips"));
+    }
+
     [Fact]
     public void Values_of_all_three_types_survive_a_reopen()
     {

@@ -1,12 +1,6 @@
-using System.Numerics;
-using Quorvel.Content;
 using Quorvel.Engine.Input;
-using Quorvel.Engine.Physics;
-using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
-using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Menus;
-using Quorvel.Jumper;
 using Quorvel.Session;
 using TutorialScript = Quorvel.Tutorial.Tutorial;
 
@@ -141,6 +135,8 @@ public sealed class GuidedTutorialTests
         var store = new MemoryProgressStore();
         store.SetInt(ProgressKeys.LevelKey(1, 1), 120);
         store.SetInt(ProgressKeys.LevelKey(1, 2), 0);
+        // Jump 3 reached already: no skip offer, which would start the count of failures again.
+        store.SetInt(ProgressKeys.LevelKey(1, 3), 0);
         var rig = new MenuRig(store).Started();
         var game = rig.Game;
         rig.Click("ClassicButton");
@@ -152,7 +148,7 @@ public sealed class GuidedTutorialTests
         {
             Assert.False(game.tutpanel.ActiveSelf, $"back after only {failure - 1} failures");
             var figure = game.Player;
-            CrashOnTheHead(rig);
+            rig.CrashOnTheHead();
             RunUntil(rig, () => game.Player != figure, $"failure {failure} never brought a new figure");
         }
 
@@ -160,20 +156,5 @@ public sealed class GuidedTutorialTests
         Assert.Equal(0, game.jumpsinjump);
         Assert.Equal(2, Tutorial(rig).levelint);
         Assert.Equal(TutorialScript.HoldToCrouch, Lines(rig, portrait: false).Action);
-    }
-
-    /// <summary>A crouch, then the head striking the course hard: the detector's own crash path.</summary>
-    private static void CrashOnTheHead(MenuRig rig)
-    {
-        var jump = rig.Game.JumpScript!;
-        rig.Key(Key.Space, down: true);
-        RunUntil(rig, () => jump.step != 0, "the figure did not crouch");
-        var head = jump.SceneObject.SelfAndDescendants().First(o => o.Name == "head");
-        var course = rig.Scene.AllObjects().First(o => o.Layer == Layers.Ground && o.GetComponent<Collider>() is not null
-            && o.Transform.Position.X > 500);
-        head.GetComponent<Die>()!.Hit(new Collision(head.GetComponent<Collider>()!, course.GetComponent<Collider>()!,
-            new Vector3(0, 45, 0), head.Transform.Position, Vector3.UnitY));
-        rig.Key(Key.Space, down: false);
-        Assert.True(jump.isCrashing);
     }
 }

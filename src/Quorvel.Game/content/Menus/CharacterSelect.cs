@@ -61,8 +61,12 @@ public static class CharacterSelect
         game.charselectpanelL = panel;
         game.charselectpanelP = panelP;
 
-        title.Tag = CharSelectPanelScript.UIPanelTag;
-        titleP.Tag = CharSelectPanelScript.UIPanelTag;
+        foreach (var t in new[] { title, titleP })
+        {
+            t.Tag = CharSelectPanelScript.UIPanelTag;
+            // The keys start on the mode buttons, not on this corner button.
+            if (t.GetComponent<FocusScope>() is null) t.AddComponent(new FocusScope { StartsOn = s => s.Name != OpenButtonName });
+        }
         var open = OpenButton(scene, title, Landscape, game);
         var openP = OpenButton(scene, titleP, Portrait, game);
         return new CharacterSelectSet(panel, panelP, script, scriptP, open, openP);
