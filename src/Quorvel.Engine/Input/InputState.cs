@@ -44,6 +44,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>A script's turn of the window this frame: the size the host makes the window (or the headless screen).</summary>
+    public (int Width, int Height)? RequestedWindowSize { get; set; }
+
     /// <summary>Names of interface objects clicked by a script this frame.</summary>
     public List<string> ScriptedClicks { get; } = new();
 
@@ -85,6 +88,7 @@ public sealed class InputState
         PointerPressed = PointerReleased = false;
         FirstKeyDown = null; FirstPadDown = null;
         ScriptedClicks.Clear();
+        RequestedWindowSize = null;
     }
 
     public void PressKey(Key k)

@@ -68,6 +68,7 @@ public static class GameScene
         // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
         scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        PlayView.ClearUnderPanels.Build(scene, play, results, menus);
         Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         return game;
     }

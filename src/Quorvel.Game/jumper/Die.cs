@@ -53,12 +53,7 @@ public sealed class Die : Component
         if (jump is { isLanding: false, isCrashing: false } && jump.step != 0)
         {
             var p0 = collision.ContactPoint;
-            if (game is not null) game.FigureCrashed(jump, speed, SceneObject.Name);
-            else
-            {
-                jump.isReadyToJump = false;
-                jump.isCrashing = true;
-            }
+            jump.Crash(speed, SceneObject.Name);
             Scene.Trace.Event("crash.hit", ("part", SceneObject.Name), ("on", collision.OtherObject.Name), ("speed", speed),
                 ("x", p0.X), ("y", p0.Y));
             Shake(v);

@@ -253,8 +253,7 @@ public class CameraTests
         var figure = rig.Scene.Instantiate(FigureContent.FirstCharacter);
         figure.Transform.Position = new Vector3(feet, 0);
         var jump = figure.GetComponent<Jump>()!;
-        game.Player = figure;
-        game.JumpScript = jump;
+        game.TakeFigure(figure);
         rig.Follow.player = jump.midBody!.SceneObject;
         rig.Scene.RunFrame(0);
         return (rig, jump);
