@@ -49,9 +49,11 @@ public static class GameScene
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
 
-        var sounds = services.Audio is null ? null : SharedSounds.Bank;
+        var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
         {
+            // Made on worker threads while the first frames run; the music only where it can be heard.
+            _ = sounds.Prepare(music: output.Backend.Audible);
             Sounds.Create(scene, output, sounds);
             SharedSounds.Apply(game, sounds);
         }
