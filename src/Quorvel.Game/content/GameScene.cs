@@ -72,6 +72,7 @@ public static class GameScene
         scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
         PlayView.ClearUnderPanels.Build(scene, play, results, menus);
+        Menus.MenuAnimations.Place(scene, menus, results);
         Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         StoreNoticeScreen.Build(scene, services.Store as Engine.Storage.IStoreHealth);
         return game;
