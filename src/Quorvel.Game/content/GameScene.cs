@@ -43,8 +43,9 @@ public static class GameScene
         else foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
-        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
+        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect { gamescript = game });
         game.CameraScript = CameraTuning.Equip(camera);
+        game.CameraScript.gamescript = game;
         // The play scene opens on the menus; entering play switches the follow on.
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
