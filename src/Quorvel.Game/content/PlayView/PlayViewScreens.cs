@@ -217,7 +217,8 @@ public static class PlayViewScreens
 
         var multiBox = Element(scene, "MultiplierBorder", panel, TopRight, l.Multiplier, l.MultiplierSize);
         var multiBorder = multiBox.AddComponent(new Image { Color = Gold, CornerRadius = l.MultiplierSize.Y / 2, RaycastTarget = false });
-        var multi = Label(scene, "MultiplierLabel", multiBox, Centre, Vector2.Zero, l.MultiplierSize, 32, "1X", Ink, shadow: false);
+        var multi = Label(scene, "MultiplierLabel", multiBox, Centre, Vector2.Zero, l.MultiplierSize, MultiplierFit.Short, "1X", Ink, shadow: false);
+        multi.SceneObject.AddComponent(new MultiplierFit());
 
         var check = Chip(scene, "CheckpointChip", panel, TopRight, l.Checkpoint, l.CheckpointSize);
         var flag = Element(scene, "CheckpointFlag", check, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28));
