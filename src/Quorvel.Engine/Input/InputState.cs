@@ -11,6 +11,10 @@ public sealed class InputState
     private readonly bool[] _held = new bool[3];
     private readonly bool[] _down = new bool[3];
     private readonly bool[] _up = new bool[3];
+    // Edges since the last physics step: a frame may run no step (a fast display) or several,
+    // and an edge must reach exactly one step, the next one.
+    private readonly bool[] _stepDown = new bool[3];
+    private readonly bool[] _stepUp = new bool[3];
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -25,6 +29,18 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => _down[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k];
 
+    /// <summary>The key went down since the last physics step (read inside a step).</summary>
+    public bool GetKeyDownForStep(Key k) => _stepDown[(int)k];
+
+    /// <summary>The key came up since the last physics step (read inside a step).</summary>
+    public bool GetKeyUpForStep(Key k) => _stepUp[(int)k];
+
+    /// <summary>Clears the step edges once a physics step has seen them.</summary>
+    public void EndStep()
+    {
+        Array.Clear(_stepDown); Array.Clear(_stepUp);
+    }
+
     /// <summary>Clears this frame's edges; held state carries over.</summary>
     public void BeginFrame()
     {
@@ -33,8 +49,8 @@ public sealed class InputState
         ScriptedClicks.Clear();
     }
 
-    public void PressKey(Key k) { if (!_held[(int)k]) { _held[(int)k] = true; _down[(int)k] = true; } }
-    public void ReleaseKey(Key k) { if (_held[(int)k]) { _held[(int)k] = false; _up[(int)k] = true; } }
+    public void PressKey(Key k) { if (!_held[(int)k]) { _held[(int)k] = true; _down[(int)k] = true; _stepDown[(int)k] = true; } }
+    public void ReleaseKey(Key k) { if (_held[(int)k]) { _held[(int)k] = false; _up[(int)k] = true; _stepUp[(int)k] = true; } }
 
     public void PressPointer(Vector2 at) { PointerPosition = at; if (!PointerHeld) { PointerHeld = true; PointerPressed = true; } }
     public void ReleasePointer(Vector2 at) { PointerPosition = at; if (PointerHeld) { PointerHeld = false; PointerReleased = true; } }

@@ -103,6 +103,8 @@ public sealed class Camera1 : Component
     {
         camera ??= GetComponent<EngineCamera>();
         gamescript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+        // It follows in the physics step, so it is drawn between steps like the figure it follows.
+        Transform.Interpolate = true;
         isPortrait = CurrentAspect <= 1f;
         if (manMenu is not null) Scene.Destroy(manMenu);
     }

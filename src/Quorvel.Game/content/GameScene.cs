@@ -34,6 +34,9 @@ public static class GameScene
             game.source = audio.CreateSource();
         }
 
+        if (services.ReplayFolder is { } replays) game.attemptFiles = new Replays.AttemptFiles(replays, services.Log);
+        game.courseSource = level => CourseText(services.CoursesFolder, level);
+
         var library = CourseLibrary.Load(services.CoursesFolder, services.Log);
         foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
@@ -54,6 +57,12 @@ public static class GameScene
         Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
         Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
         return game;
+    }
+
+    private static string? CourseText(string folder, int level)
+    {
+        try { return File.ReadAllText(Path.Combine(folder, $"level{level}.json")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A playable figure: the character's figure with its landing and crash detectors.</summary>

@@ -156,14 +156,28 @@ public sealed partial class Jump : Component
         SetOGJumpSpring();
     }
 
-    // ---------------- the frame ----------------
+    // ---------------- the step ----------------
 
-    protected override void Update()
+    /// <summary>Space-bar edges for the coming step, handed over by the session controller (which records them).</summary>
+    public bool spaceDownForStep, spaceUpForStep;
+
+    // Everything that steers the figure runs per physics step, never per drawn frame, so the same
+    // input at the same steps plays the same jump at any frame rate.
+    protected override void FixedUpdate()
     {
         var game = gameScript;
-        var input = Scene.Input;
-        var spaceDown = input.GetKeyDown(Engine.Input.Key.Space);
-        var spaceUp = input.GetKeyUp(Engine.Input.Key.Space);
+        bool spaceDown, spaceUp;
+        // A figure the session does not play (none, or one placed by hand) reads the keys itself.
+        if (game is null || game.JumpScript != this)
+        {
+            spaceDown = Scene.Input.GetKeyDownForStep(Engine.Input.Key.Space);
+            spaceUp = Scene.Input.GetKeyUpForStep(Engine.Input.Key.Space);
+        }
+        else
+        {
+            (spaceDown, spaceUp) = (spaceDownForStep, spaceUpForStep);
+            spaceDownForStep = spaceUpForStep = false;
+        }
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.

@@ -93,6 +93,7 @@ public sealed partial class Game
         onFinishTrigger = false;
 
         SetObjectTrans();
+        BeginAttempt();
         Scene.Trace.Event("jump.start", ("level", Level), ("jump", JumpNumber), ("mode", gameMode), ("figure", Player?.Name));
     }
 
@@ -131,6 +132,7 @@ public sealed partial class Game
             tutpanel.Show();
             jumpsinjump = 0;
         }
+        BeginAttempt();
         Scene.Trace.Event("jump.again", ("level", Level), ("jump", JumpNumber), ("figure", Player?.Name));
     }
 
@@ -171,7 +173,12 @@ public sealed partial class Game
             return;
         }
 
-        if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
+        if (Player is { IsDestroyed: false } old)
+        {
+            // Out of the physics world now, not at the end of the frame: the next step is the new attempt's.
+            old.SetActive(false);
+            Scene.Destroy(old);
+        }
         Player = null;
         JumpScript = null;
         if (pool.Count == 0) FillPool(pool, template!, spawn.Transform.Rotation);
@@ -277,7 +284,8 @@ public sealed partial class Game
     public void SwitchPlayerDirection()
     {
         var jump = JumpScript;
-        if (jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
+        if (ControlBlocked || jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
+        RecordControl("click", "turn");
         var t = chest.Transform;
         if (t.EulerAngles.Y < 90f)
         {
@@ -307,10 +315,17 @@ public sealed partial class Game
     /// <summary>Cycles the first slot through the open moves, skipping the second slot's move.</summary>
     public void MoveButton1()
     {
+        if (ControlBlocked) return;
+        RecordControl("click", "move1");
+        MoveSlot1();
+    }
+
+    private void MoveSlot1()
+    {
         if (move1Num < MovesUnlocked)
         {
             move1Num++;
-            if (move2Num == move1Num + 1) MoveButton1();
+            if (move2Num == move1Num + 1) MoveSlot1();
         }
         else move1Num = move2Num == 1 ? 1 : 0;
         var sprite = TrickSprite(move1Num + 1);
@@ -321,11 +336,18 @@ public sealed partial class Game
     /// <summary>Cycles the second slot through no move and the open moves, skipping the first slot's move.</summary>
     public void MoveButton2()
     {
+        if (ControlBlocked) return;
+        RecordControl("click", "move2");
+        MoveSlot2();
+    }
+
+    private void MoveSlot2()
+    {
         if (move2Num < MovesUnlocked + 1)
         {
             var old = move2Num;
             move2Num++;
-            if (old == move1Num) MoveButton2();
+            if (old == move1Num) MoveSlot2();
         }
         else move2Num = 0;
         var sprite = TrickSprite(move2Num);
@@ -343,7 +365,8 @@ public sealed partial class Game
     /// <summary>The jump button went down.</summary>
     public void jumpclickeddown()
     {
-        if (JumpScript is null) return;
+        if (ControlBlocked || JumpScript is null) return;
+        RecordControl("press", "jump");
         JumpScript.jumpclicked = true;
         JumpScript.jumpclickedup = false;
     }
@@ -351,7 +374,8 @@ public sealed partial class Game
     /// <summary>The jump button came up.</summary>
     public void jumpclickedup()
     {
-        if (JumpScript is null) return;
+        if (ControlBlocked || JumpScript is null) return;
+        RecordControl("release", "jump");
         JumpScript.jumpclickedup = true;
         JumpScript.jumpclicked = false;
     }

@@ -45,7 +45,7 @@ public sealed partial class Game
     /// <summary>The combo name of a move number (tuck and knee tuck read the same); empty outside the table.</summary>
     public string TrickName(int move) => move >= 0 && move < Moves1.Length ? Moves1[move] : "";
 
-    /// <summary>Runs after every other per-frame update, so it sees the jumper's state of this frame.</summary>
+    /// <summary>Runs after every other per-frame update: the clocks and rewards of the session, nothing that decides an attempt.</summary>
     protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
@@ -54,10 +54,7 @@ public sealed partial class Game
         if (!(yodiscript is { inRWAd: true })) adclock += dt;
         label1.SetText(ResultMath.Text(adclock));
 
-        // 2. the figure's own chest first: a menu figure shown at the same time carries one of the same name
-        if (Player is not null) playerHead = FindChest();
-
-        // 3. a reward granted in play opens the next jump
+        // 2. a reward granted in play opens the next jump
         if (yodiscript is { GotRewarded: true, rwfrommenu: false } && Store.GetInt(temp1, 0) == -1)
         {
             NextButton();
@@ -66,6 +63,15 @@ public sealed partial class Game
             adclock = adclockamount / 2f;
             label1.SetText("trying to reward");
         }
+    }
+
+    /// <summary>After every physics step: the measurement of the jump and its outcome advance with the simulation, never per drawn frame.</summary>
+    protected override void AfterStep()
+    {
+        var dt = Time.DeltaTime;
+
+        // the figure's own chest first: a menu figure shown at the same time carries one of the same name
+        if (Player is not null) playerHead = FindChest();
 
         if (JumpScript is { } jump)
         {
@@ -163,6 +169,7 @@ public sealed partial class Game
                 // An assisted finish of the guided jumps does not count: the jump starts again.
                 tutscript?.closeTut();
                 Measure = false;
+                EndAttempt("holdback");
                 JumpAgain(JumpNumber);
                 Backflips = Frontflips = 0;
                 moveNumber = NoMove;
@@ -178,6 +185,7 @@ public sealed partial class Game
                 inGamePanelJumpButton.Hide();
                 Scene.Trace.Event("outcome", ("kind", "finish"), ("level", Level), ("jump", JumpNumber), ("score", jumpScore),
                     ("backflips", Backflips), ("frontflips", Frontflips));
+                EndAttempt("finish");
                 if (Level == 0) StartSequence(tutorialCompleteSequence());
                 else if (unlockScript is not null) unlockScript.checkUnlock();
                 else startCompleteSequence(); // a scene without an unlock controller still completes
@@ -197,6 +205,7 @@ public sealed partial class Game
             moveNumber = NoMove;
             lowermultiplier();
             Scene.Trace.Event("outcome", ("kind", "crash"), ("level", Level), ("jump", JumpNumber), ("dead", dead));
+            EndAttempt("crash");
             if (dead)
             {
                 // The crashed figure stays, so this repeats every frame; the run ends only once.
@@ -221,6 +230,7 @@ public sealed partial class Game
         if (SpeedOf(jump.NeckChest) < MissRestSpeed && jump.isLanding && !onFinishTrigger)
         {
             Measure = false;
+            EndAttempt("miss");
             JumpAgain(JumpNumber);
             CountFailedAttempt();
             Backflips = Frontflips = 0;
