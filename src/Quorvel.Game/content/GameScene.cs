@@ -35,6 +35,7 @@ public static class GameScene
         }
 
         if (services.ReplayFolder is { } replays) game.attemptFiles = new Replays.AttemptFiles(replays, services.Log);
+        scene.Trace.AddState(game.TraceState);
         game.courseSource = level => CourseText(services.CoursesFolder, level);
 
         var library = CourseLibrary.Load(services.CoursesFolder, services.Log);

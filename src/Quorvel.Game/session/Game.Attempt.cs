@@ -77,6 +77,23 @@ public sealed partial class Game
         return f;
     }
 
+    /// <summary>
+    /// The trace's per-frame state: the figure's chest position and rotation (degrees about depth),
+    /// its control step, and the physics step of the attempt. Empty with no figure in play.
+    /// </summary>
+    public IEnumerable<(string Key, object? Value)> TraceState()
+    {
+        if (JumpScript?.NeckChest is not { } chest) return [];
+        var t = chest.Transform;
+        return
+        [
+            ("chest", new System.Numerics.Vector2(t.Position.X, t.Position.Y)),
+            ("rotation", t.EulerAngles.Z),
+            ("step", JumpScript.step),
+            ("attemptStep", AttemptStep),
+        ];
+    }
+
     // The end of NextJump and JumpAgain: the figure is placed and the jump's pieces are shown.
     private void BeginAttempt()
     {
