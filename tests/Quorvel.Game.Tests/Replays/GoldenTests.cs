@@ -29,6 +29,14 @@ public sealed class GoldenTests
     {
         public Quorvel.Session.Game? Game;
         public readonly List<(int Step, string Hash)> Hashes = new();
+        public bool Look;
+
+        // What a camera, a display or a debug view may read every frame.
+        protected override void Update()
+        {
+            if (!Look || Game?.Player is not { } figure) return;
+            foreach (var rb in figure.GetComponentsInChildren<Rigidbody>()) _ = (rb.Mass, rb.CenterOfMass, rb.Inertia, rb.Velocity);
+        }
         private ulong _hash = 14695981039346656037UL;
 
         protected override void AfterStep()
@@ -52,14 +60,14 @@ public sealed class GoldenTests
         }
     }
 
-    private static List<(int Step, string Hash)> Play(float frameTime)
+    private static List<(int Step, string Hash)> Play(float frameTime, bool look = false)
     {
         var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder, new AudioSystem(new NullAudioBackend()));
         Quorvel.Session.Game? game = null;
         var scene = new Scene(s => game = GameScene.Build(s, services));
         var host = new HeadlessHost(scene, null, frameTime);
         host.RunFrame();
-        var probe = scene.CreateObject("GoldenProbe").AddComponent(new Probe { Game = game });
+        var probe = scene.CreateObject("GoldenProbe").AddComponent(new Probe { Game = game, Look = look });
         var replay = Replay.Load(Path.Combine(ReplayTests.ReplayFolder, "L1J1.txt"));
         // The script, not the stored landing: a crouch, take-off, tuck and opening at fixed steps.
         Assert.True(game!.StartReplay(replay with
@@ -91,8 +99,10 @@ public sealed class GoldenTests
     }
 
     [Fact]
-    public void The_same_hashes_come_at_144_frames_a_second()
+    public void The_same_hashes_come_at_144_frames_a_second_and_when_every_frame_reads_the_bodies()
     {
-        Assert.Equal(Play(1f / 60f), Play(1f / 144f));
+        var plain = Play(1f / 60f);
+        Assert.Equal(plain, Play(1f / 144f));
+        Assert.Equal(plain, Play(1f / 60f, look: true));
     }
 }
