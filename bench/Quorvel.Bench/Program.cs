@@ -9,7 +9,8 @@ public static class Program
             case "store": StoreBench.Run(Console.Out); return 0;
             case "physics": PhysicsBench.Run(Console.Out); return 0;
             case "pool": PoolBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool"); return 2;
+            case "play": PlayFrameBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|play"); return 2;
         }
     }
 }

@@ -152,6 +152,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>Number of steps taken.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside the physics engine's own step so far: the floor benchmarks compare a frame with.</summary>
+    public long NativeStepTicks { get; private set; }
+
     // ---------------- layers ----------------
 
     /// <summary>Makes colliders on layers a and b ignore each other (or collide again).</summary>
@@ -271,7 +274,9 @@ public sealed class PhysicsWorld : ISceneSystem
         foreach (var j in _joints) j.PreStep(h);
         _iterations.VelocityIterations = VelocityIterations;
         _iterations.PositionIterations = PositionIterations;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Native.Step(h, ref _iterations);
+        NativeStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         StepCount++;
         WriteTransforms();
         var invDt = 1f / h;
