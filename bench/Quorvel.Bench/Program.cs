@@ -9,8 +9,9 @@ public static class Program
             case "store": StoreBench.Run(Console.Out); return 0;
             case "physics": PhysicsBench.Run(Console.Out); return 0;
             case "pool": PoolBench.Run(Console.Out); return 0;
+            case "trace": TraceBench.Run(Console.Out); return 0;
             case "play": PlayFrameBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|play"); return 2;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play"); return 2;
         }
     }
 }

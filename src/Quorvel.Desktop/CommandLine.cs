@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Quorvel.Engine.Input;
 
 namespace Quorvel.Desktop;
 
@@ -10,12 +11,12 @@ public static class CommandLine
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the progress store (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280, CustomParser = r => WholeNumber(r, "--width", 200, 8192) };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720, CustomParser = r => WholeNumber(r, "--height", 200, 8192) };
         var portrait = new Option<bool>("--portrait") { Description = "Portrait window (720 x 1280 by default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)" };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device; fixed 1/60 s frames" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var frames = new Option<int?>("--frames") { Description = $"Run this many frames (1 to {InputScript.MaxFrame}), then exit", CustomParser = r => WholeNumber(r, "--frames", 1, InputScript.MaxFrame) };
         var input = new Option<string?>("--input") { Description = "Scripted input file (see README)" };
         var trace = new Option<string?>("--trace") { Description = "Write a JSON-lines trace of every frame to this file" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (draws, so it needs a window: not with --headless)" };
@@ -28,9 +29,7 @@ public static class CommandLine
         var frameRate = new Option<double?>("--frame-rate") { Description = "Headless frames per second (default 60); play is the same at any rate" };
         var frameJitter = new Option<ulong?>("--frame-jitter") { Description = "Headless frames of random length, 4 to 40 ms, from this seed" };
 
-        width.Validators.Add(r => Positive(r, "--width", 200, 8192));
-        height.Validators.Add(r => Positive(r, "--height", 200, 8192));
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more"); });
+        dataDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder, not an empty name"); });
         play.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParsePlay(v) is null) r.AddError($"--play takes LEVEL:JUMP with level 0-8 and jump 1-10, not '{v}'"); });
         replay.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && !File.Exists(v)) r.AddError($"--replay: no such file '{v}'"); });
         frameRate.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } f && !(f is >= 1 and <= 1000)) r.AddError("--frame-rate must be between 1 and 1000"); });
@@ -71,10 +70,21 @@ public static class CommandLine
         return root;
     }
 
-    private static void Positive(OptionResult r, string name, int min, int max)
+    // Parses the token itself: the built-in conversion reports a bad number by throwing from the validators.
+    private static int WholeNumber(ArgumentResult r, string name, int min, int max)
     {
-        var v = r.GetValueOrDefault<int>();
-        if (v < min || v > max) r.AddError($"{name} must be between {min} and {max}, not {v}");
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Join(' ', r.Tokens.Select(t => t.Value));
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+        {
+            r.AddError($"{name} takes a whole number from {min} to {max}, not '{text}'");
+            return min;
+        }
+        if (v < min || v > max)
+        {
+            r.AddError($"{name} must be between {min} and {max}, not {v}");
+            return min;
+        }
+        return (int)v;
     }
 
     /// <summary>"3:7" to (3, 7); null when it is not a level 0-8 and a jump 1-10.</summary>
@@ -89,15 +99,19 @@ public static class CommandLine
         return (level, jump);
     }
 
-    /// <summary>Parses and runs; bad values print a clear error and give exit code 2.</summary>
+    /// <summary>Parses and runs; a bad command line prints one line naming the first problem and gives exit code 2.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
         var root = Build(run);
         var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            (error ?? Console.Error).WriteLine($"Quorvel: {result.Errors[0].Message.TrimEnd()} (--help lists the options)");
+            return 2;
+        }
         var config = new InvocationConfiguration();
         if (output is not null) config.Output = output;
         if (error is not null) config.Error = error;
-        var code = result.Invoke(config);
-        return result.Errors.Count > 0 ? 2 : code;
+        return result.Invoke(config);
     }
 }

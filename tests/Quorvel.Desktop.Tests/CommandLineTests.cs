@@ -35,20 +35,48 @@ public class CommandLineTests
     [InlineData(new[] { "--width", "800", "--height", "800" }, 800, 800)]
     public void WindowSize(string[] args, int w, int h) => Assert.Equal((w, h), Parse(args).Options!.WindowSize);
 
-    [Theory]
-    [InlineData("--width 10", "--width must be between")]
-    [InlineData("--frames 0", "--frames must be 1 or more")]
-    [InlineData("--play 9:1", "LEVEL:JUMP")]
-    [InlineData("--play 1:11", "LEVEL:JUMP")]
-    [InlineData("--play one", "LEVEL:JUMP")]
-    [InlineData("--input /no/such/file", "no such file")]
-    [InlineData("--bogus", "Unrecognized")]
-    [InlineData("--seed -1", "--seed")]
-    public void BadValues_GiveExitCode2AndAClearMessage_AndDoNotRun(string args, string message)
+    public static TheoryData<string[], string> BadCommandLines() => new()
     {
-        var (code, options, error) = Parse(args.Split(' '));
+        { ["--width", "10"], "Quorvel: --width must be between 200 and 8192, not 10" },
+        { ["--width", "abc"], "Quorvel: --width takes a whole number from 200 to 8192, not 'abc'" },
+        { ["--height", "1e3"], "Quorvel: --height takes a whole number" },
+        { ["--frames", "0"], "Quorvel: --frames must be between 1 and 100000000, not 0" },
+        { ["--frames", "abc"], "Quorvel: --frames takes a whole number" },
+        { ["--frames", "2147483648"], "Quorvel: --frames must be between 1 and 100000000, not 2147483648" },
+        { ["--frames", "99999999999999999999"], "Quorvel: --frames takes a whole number" },
+        { ["--play", "9:1"], "LEVEL:JUMP" },
+        { ["--play", "1:11"], "LEVEL:JUMP" },
+        { ["--play", "one"], "LEVEL:JUMP" },
+        { ["--input", "/no/such/file"], "no such file" },
+        { ["--bogus"], "Quorvel: Unrecognized command or argument '--bogus'" },
+        { ["--seed", "-1"], "--seed" },
+        { ["--data-dir", ""], "Quorvel: --data-dir needs a folder" },
+        { ["--data-dir", "  "], "Quorvel: --data-dir needs a folder" },
+        { ["--headless", "--input", Script("2147483647 press space")], "--input: " },
+        { ["--headless", "--input", Script("2000000000 press space")], "the first word must be a frame number from 1 to 100000000" },
+    };
+
+    private static string Script(string text)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"quorvel-cli-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, text + "\n");
+        return path;
+    }
+
+    /// <summary>Through the program's own entry (the launcher runs only if parsing succeeds), as a person would type it.</summary>
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void Bad_command_lines_print_one_line_and_exit_2(string[] args, string firstLine)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = CommandLine.Run(args, o => Launcher.Run(o, Launcher.Game, output, error), output, error);
+
         Assert.Equal(2, code);
-        Assert.Null(options);
-        Assert.Contains(message, error);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(firstLine, lines[0]);
+        Assert.DoesNotContain("   at ", error.ToString());
+        Assert.Equal("", output.ToString());
     }
 }

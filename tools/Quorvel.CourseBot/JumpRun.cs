@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quorvel.Content;
 using Quorvel.Engine.Audio;
@@ -43,10 +44,19 @@ public sealed record RunResult(Outcome Outcome, float Score, int Frame, Vector2 
     public bool Landed => Outcome == Outcome.Finish;
 }
 
+/// <summary>What an attempt is played on.</summary>
+public enum AttemptScene
+{
+    /// <summary>The controller, camera, course and one figure: what an attempt needs, built by the program's own builders.</summary>
+    Attempt,
+    /// <summary>The whole play scene the program opens (menus, panels, sounds and a pool of figures too).</summary>
+    Whole,
+}
+
 /// <summary>
 /// Plays one attempt at a classic jump on the real play scene, headless: a fresh scene each
 /// time, so an attempt never depends on the ones before it and a stored replay gives the same
-/// result wherever it is run.
+/// result wherever it is run. Entering the level builds its course anew, as in the program.
 /// </summary>
 public static class JumpRun
 {
@@ -59,12 +69,18 @@ public static class JumpRun
     /// <summary>Frames a figure stands outside the zone, with no input left, before the attempt counts as a miss.</summary>
     public const int MissCallFrames = 45;
 
+    // Course files are read and checked once per folder; every attempt builds its course from them.
+    private static readonly ConcurrentDictionary<string, CourseLibrary> Libraries = new();
+
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
-        IReadOnlyList<ScriptEvent> events, int? maxFrames = null)
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
-        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), assetsFolder, audio);
-        var scene = new Scene(GameScene.Builder(services), Seed);
+        var log = new MemoryLog();
+        var courses = Libraries.GetOrAdd(Path.GetFullPath(assetsFolder), f => CourseLibrary.Load(Path.Combine(f, "courses"), log));
+        var services = new GameServices(new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
+        var parts = on == AttemptScene.Attempt ? GameSceneParts.Attempt : GameSceneParts.Everything;
+        var scene = new Scene(GameScene.Builder(services, parts), Seed);
         var host = new HeadlessHost(scene);
         host.RunFrame(); // start-up: the controller restores its settings here, so ours come after
 
@@ -77,14 +93,20 @@ public static class JumpRun
         game.AttemptEnded += a => ended ??= a;
         var fingerprint = game.CurrentFingerprint();
 
+        probe?.Attach(scene, game, jump);
         var limit = maxFrames ?? (events.Count == 0 ? 0 : events.Max(e => e.Frame)) + SettleFrames;
         var finish = game.Finishes.Length >= jump ? game.Finishes[jump - 1] : null;
         var lastInput = events.Count == 0 ? 0 : events.Max(e => e.Frame);
         var standingOutside = 0;
-        RunResult Result(Outcome o, int frame) => new(o, game.jumpScore, frame, ChestFrom(scene, finish)) { Step = ended?.Header.OutcomeStep ?? game.AttemptStep, Fingerprint = fingerprint };
+        RunResult Result(Outcome o, int frame) => new(o, game.jumpScore, frame, ChestFrom(scene, finish))
+        {
+            Step = ended?.Header.OutcomeStep ?? game.AttemptStep,
+            Fingerprint = fingerprint,
+        };
         for (var frame = 1; frame <= limit; frame++)
         {
             host.RunFrame();
+            probe?.Frame();
             // Standing outside the zone with no input left to come: the miss is only a matter of
             // the chest coming to rest, so it is called early.
             standingOutside = frame > lastInput && game.JumpScript is { isLanding: true } && !game.onFinishTrigger ? standingOutside + 1 : 0;

@@ -11,16 +11,62 @@ var trialsOption = new Option<int>("--max-trials") { Description = "Most attempt
 var threadsOption = new Option<int>("--threads") { Description = "Jumps searched at once (one scene per thread)", DefaultValueFactory = _ => Environment.ProcessorCount };
 var tableOption = new Option<bool>("--table") { Description = "Only rewrite assets/courses/DIFFICULTY.md from the stored replays" };
 var dryOption = new Option<bool>("--dry-run") { Description = "Search and report, write nothing" };
+var personOption = new Option<bool>("--person") { Description = "After the search, measure how often a person lands each jump (noisy timing)" };
+var personOnlyOption = new Option<bool>("--person-only") { Description = "Measure a person on the stored replays' plans, without searching" };
+var attemptsOption = new Option<int>("--attempts") { Description = "Noisy attempts per plan for the person's measurement", DefaultValueFactory = _ => 200 };
+var screenOption = new Option<int>("--screen") { Description = "Noisy attempts per candidate plan before the best are measured in full", DefaultValueFactory = _ => 40 };
+var noiseOption = new Option<double>("--noise-ms") { Description = "Standard deviation of a person's timing, ms", DefaultValueFactory = _ => 60 };
+var scanOption = new Option<bool>("--launch-scan") { Description = "Print the launch's forward speed and rise over crouch holds of 0.1 to 1 s for the selected jumps" };
+var goalOption = new Option<int?>("--goal") { Description = "Stop a jump's search once a landing scores at least this (0: the first landing)" };
+goalOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--goal must be 0 or more"); });
 var refreshOption = new Option<bool>("--refresh") { Description = "Play every stored replay; rewrite those that still land with what they reach now (score, step, fingerprint) and list the others" };
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, refreshOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, screenOption, goalOption, refreshOption,
 };
 root.SetAction(pr => pr.GetValue(refreshOption) ? Refresh(pr.GetValue(threadsOption)) : Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
-    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption)));
+    pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption),
+    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption), pr.GetValue(goalOption)));
 return root.Parse(args).Invoke();
 
-static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun)
+static int Scan(string assets, List<(int Level, int Jump)> jumps)
+{
+    foreach (var (level, jump) in jumps)
+    {
+        var settings = Unlocks.TutorialTakesOver(level, jump, new RunSettings()) ? new RunSettings(TapAndHold: false) : new RunSettings();
+        var rows = Enumerable.Range(0, 19).Select(i => 6 + 3 * i).AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(hold =>
+        {
+            var probe = new AttemptProbe();
+            var f = JumpSearch.FirstPress;
+            JumpRun.Run(assets, level, jump, settings, new Plan(settings, [f, f + hold]).Events, f + hold + 120, probe);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"L{level}J{jump} crouch {hold * 1000 / 60,4} ms: launch {probe.LaunchSpeed ?? float.NaN:+0.00;-0.00} m/s, rise {probe.Rise:0.00} m, first contact {(probe.Touchdowns.Count > 0 ? probe.Touchdowns[0].At : probe.Crash?.At)}");
+        });
+        foreach (var r in rows) Console.WriteLine(r);
+        if (Environment.GetEnvironmentVariable("QV_EXPLAIN") is { } planText)
+        {
+            var probe = new AttemptProbe();
+            var frames = planText.Split(' ').Select(int.Parse).ToArray();
+            var res = JumpRun.Run(assets, level, jump, settings, new Plan(settings, frames).Events, probe: probe);
+            Console.WriteLine($"{res.Outcome} score {res.Score} frame {res.Frame}: {probe.Cause(res)}; launch {probe.LaunchSpeed} rise {probe.Rise}");
+            foreach (var t in probe.Touchdowns) Console.WriteLine($"  touchdown {t}");
+            Console.WriteLine($"  crash {probe.Crash}");
+            for (var i = 0; i < probe.Com.Count; i += 6)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i + 1}: com {probe.Com[i].X:+0.00} {probe.Com[i].Y:+0.00} vx {probe.Com[i].Z:+0.00} rot {probe.Rotation[i]:0}"));
+            return 0;
+        }
+        if (Environment.GetEnvironmentVariable("QV_SWAY") is not null)
+        {
+            var probe = new AttemptProbe();
+            JumpRun.Run(assets, level, jump, settings, new Plan(settings, [JumpSearch.FirstPress]).Events, 120, probe);
+            for (var i = 0; i < probe.Com.Count; i += 3)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {i + 1}: com x {probe.Com[i].X:+0.000} y {probe.Com[i].Y:0.000} vx {probe.Com[i].Z:+0.00}"));
+        }
+    }
+    return 0;
+}
+
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, bool scan, int? goal)
 {
     var repo = Repository.Root();
     if (repo is null)
@@ -38,23 +84,44 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         List<(int Level, int Jump)> jumps;
         try { jumps = Select(jumpSpec, library); }
         catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
+        if (scan) return Scan(assets, jumps);
 
-        var seeds = StoredReplays(replayFolder).Values.Select(r => new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())).ToList();
+        var stored = StoredReplays(replayFolder);
+        var seeds = stored.Values.Select(r => new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())).ToList();
         var clock = Stopwatch.StartNew();
         var gate = new object();
         var reports = new List<SearchReport>();
-        Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, j =>
+        var people = new List<PersonReport>();
+        // Jumps run side by side; a person's attempts share what threads are left over.
+        var outer = Math.Max(1, Math.Min(threads, jumps.Count));
+        var inner = Math.Max(1, threads / outer);
+        Parallel.ForEach(jumps, new ParallelOptions { MaxDegreeOfParallelism = outer }, j =>
         {
-            var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds).Run();
-            var kept = dryRun ? "" : Store(report, assets, replayFolder);
+            var given = new List<(string, Plan)>();
+            if (!person.Only)
+            {
+                var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds, goal).Run();
+                var kept = dryRun ? "" : Store(report, assets, replayFolder);
+                lock (gate)
+                {
+                    reports.Add(report);
+                    Console.WriteLine(report.Summary() + kept);
+                }
+                given.AddRange(report.Landings.Select((p, i) => ($"search {i + 1}", p)));
+            }
+            if (!person.Enabled) return;
+            if (stored.TryGetValue((j.Level, j.Jump), out var r)) given.Insert(0, ("stored", new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())));
+            var measured = new HumanPlayer(assets, j.Level, j.Jump, person.Attempts, person.NoiseMs, inner) { ScreenAttempts = person.Screen }.Measure(given);
             lock (gate)
             {
-                reports.Add(report);
-                Console.WriteLine(report.Summary() + kept);
+                people.Add(measured);
+                Console.WriteLine(measured.Summary());
             }
         });
+        if (person.Enabled && !dryRun) PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed"));
+            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed; "
+            + $"{reports.Sum(r => r.Trials) / Math.Max(0.001, clock.Elapsed.TotalSeconds):0} attempts a second"));
     }
     if (!dryRun) WriteTable(library, assets, replayFolder);
     return 0;
@@ -150,3 +217,6 @@ static List<(int Level, int Jump)> Select(string selection, CourseLibrary librar
     // Long jumps first, so the last threads are not left with the slowest ones.
     return picked.Distinct().OrderByDescending(j => j.Item1).ThenByDescending(j => j.Item2).ToList();
 }
+
+/// <summary>Whether and how to measure a person's play.</summary>
+internal sealed record PersonOptions(bool Enabled, bool Only, int Attempts, double NoiseMs, int Screen);

@@ -27,14 +27,20 @@ public static class HeadlessRun
         {
             // Until the replayed attempt ends, or ten seconds of play past its last event.
             var budget = watch.FrameBudget(JitterMin);
-            var limit = options.Frames ?? budget;
+            var most = options.Frames ?? budget;
             var ran = 0;
-            while (ran < limit && watch.Result is null) { host.RunFrame(); ran++; }
+            while (ran < most && watch.Result is null && !scene.QuitRequested) { host.RunFrame(); ran++; }
             if (watch.Result is null) output.WriteLine($"Quorvel replay: no outcome after {ran} frames");
             return watch.Result is null ? 1 : 0;
         }
-        var frames = plan.FrameLimit ?? RunPlan.DefaultHeadlessFrames;
-        host.RunFrames(frames);
+        var limit = plan.FrameLimit ?? RunPlan.DefaultHeadlessFrames;
+        var frames = 0;
+        // A confirmed quit ends the run as it closes the window.
+        while (frames < limit && !scene.QuitRequested)
+        {
+            host.RunFrame();
+            frames++;
+        }
         output.WriteLine(FormattableString.Invariant($"Quorvel headless: {frames} frames, {scene.Time.UnscaledTime:0.00} s of game time"));
         return 0;
     }

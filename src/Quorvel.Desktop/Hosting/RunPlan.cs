@@ -26,7 +26,7 @@ public readonly record struct RunPlan(int? FrameLimit, bool FixedFrameTime)
         if (options.Headless)
         {
             var frames = options.Frames
-                ?? (script is { LastFrame: > 0 } ? script.LastFrame + ScriptTailFrames : DefaultHeadlessFrames);
+                ?? (script is { LastFrame: > 0 } ? (int)Math.Min((long)script.LastFrame + ScriptTailFrames, int.MaxValue) : DefaultHeadlessFrames);
             return new RunPlan(frames, true);
         }
         return new RunPlan(options.Frames, options.Frames is not null || script is not null);

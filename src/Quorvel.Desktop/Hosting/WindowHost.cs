@@ -52,7 +52,7 @@ public static class WindowHost
     private static int RunLoop(Engine.Scene.Scene scene, SceneRenderer renderer, IInputSource input, RunPlan plan, Action? firstFrameShown)
     {
         var frame = 0;
-        while (!Raylib.WindowShouldClose() && (plan.FrameLimit is not { } limit || frame < limit))
+        while (!Raylib.WindowShouldClose() && !scene.QuitRequested && (plan.FrameLimit is not { } limit || frame < limit))
         {
             var (w, h) = Window.RenderSize();
             scene.Screen.Resize(w, h);

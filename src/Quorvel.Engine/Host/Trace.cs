@@ -6,8 +6,9 @@ namespace Quorvel.Engine.Host;
 
 /// <summary>
 /// Collects events and state of each frame and writes one JSON line a frame:
-/// <c>{"frame":12,"time":0.2,"events":[{"name":"land","score":150}],"state":{"chestY":1.2}}</c>.
-/// Numbers are written in round-trip form so two identical runs give identical text.
+/// <c>{"frame":12,"time":0.2,"events":[{"event":"land","score":150}],"state":{"chestY":1.2}}</c>.
+/// Numbers are written in round-trip form so two identical runs give identical text. The event's
+/// own name is under "event", so no field may use that key.
 /// </summary>
 public sealed class TraceRecorder
 {
@@ -16,6 +17,12 @@ public sealed class TraceRecorder
 
     /// <summary>Where finished lines go; null records nothing (events are then dropped cheaply).</summary>
     public TextWriter? Output { get; set; }
+
+    /// <summary>
+    /// Hands each line to the operating system as soon as it is written, so a run that is killed
+    /// leaves a trace that shows every frame it ran. On by default; it costs about a microsecond a frame.
+    /// </summary>
+    public bool FlushEachFrame { get; set; } = true;
 
     /// <summary>Also kept in memory, for tests.</summary>
     public List<string>? Lines { get; set; }
@@ -30,6 +37,11 @@ public sealed class TraceRecorder
 
     public void Event(string name, params (string Key, object? Value)[] fields)
     {
+        foreach (var (key, _) in fields)
+        {
+            if (key == "event")
+                throw new ArgumentException($"Trace event '{name}': a field may not be called \"event\"; that key holds the event's name.", nameof(fields));
+        }
         EventRaised?.Invoke(name, fields);
         if (Enabled) _events.Add((name, fields));
     }
@@ -54,7 +66,7 @@ public sealed class TraceRecorder
                 foreach (var (name, fields) in _events)
                 {
                     w.WriteStartObject();
-                    w.WriteString("name", name);
+                    w.WriteString("event", name);
                     foreach (var (k, v) in fields) { w.WritePropertyName(k); WriteValue(w, v); }
                     w.WriteEndObject();
                 }
@@ -71,7 +83,11 @@ public sealed class TraceRecorder
         }
         _events.Clear();
         var line = Encoding.UTF8.GetString(ms.ToArray());
-        Output?.WriteLine(line);
+        if (Output is not null)
+        {
+            Output.WriteLine(line);
+            if (FlushEachFrame) Output.Flush();
+        }
         Lines?.Add(line);
     }
 

@@ -19,6 +19,12 @@ public sealed record ScriptEvent(int Frame, string Verb, string? Arg = null, Vec
 /// </summary>
 public sealed class InputScript : IInputSource
 {
+    /// <summary>
+    /// Latest frame a script (or a counted run) may name: about 19 days of game time. Far beyond any
+    /// real run, and low enough that a run's frame counts never overflow.
+    /// </summary>
+    public const int MaxFrame = 100_000_000;
+
     private readonly List<ScriptEvent> _events;
     private int _next;
 
@@ -40,8 +46,9 @@ public sealed class InputScript : IInputSource
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string Fail(string why) => throw new FormatException($"{source}:{lineNo}: {why} in '{raw.Trim()}'");
-            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
-                Fail("the first word must be a frame number of 1 or more");
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var longFrame) || longFrame is < 1 or > MaxFrame)
+                Fail($"the first word must be a frame number from 1 to {MaxFrame}");
+            var frame = (int)longFrame;
             if (parts.Length < 2) Fail("a verb must follow the frame");
             var verb = parts[1].ToLowerInvariant();
             switch (verb)

@@ -153,7 +153,7 @@ public sealed class UISystem : ISceneSystem
         pressed.OnPointerUp(Event(p));
         if (_clickEligible && Hovered == pressed && pressed.IsInteractable)
         {
-            scene.Trace.Event("ui.click", ("name", pressed.Name));
+            scene.Trace.Event("ui.click", ("target", pressed.Name));
             pressed.OnPointerClick(Event(p));
         }
     }
@@ -211,12 +211,12 @@ public sealed class UISystem : ISceneSystem
                 : withSelectable == 0 ? "no shown object of that name has a button"
                 : "not interactable";
             scene.Log($"scripted click '{name}' (frame {scene.Time.FrameCount}) found no target: {reason}");
-            scene.Trace.Event("ui.click-missed", ("name", name), ("reason", reason));
+            scene.Trace.Event("ui.click-missed", ("target", name), ("reason", reason));
             return;
         }
         var at = target.Element.CanvasPosition;
         var e = new PointerEvent(at, at, Scripted: true);
-        scene.Trace.Event("ui.click", ("name", name), ("scripted", true));
+        scene.Trace.Event("ui.click", ("target", name), ("scripted", true));
         target.OnPointerDown(e);
         if (!target.IsActiveAndEnabled) return;
         target.OnPointerUp(e);

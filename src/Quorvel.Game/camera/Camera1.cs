@@ -99,6 +99,15 @@ public sealed class Camera1 : Component
 
     private static readonly Curve Flat = Curve.Through((0f, 0f));
 
+    /// <summary>Game time left in which the camera stands exactly on its wanted spot instead of easing.</summary>
+    private float _settleLeft;
+
+    /// <summary>
+    /// Frames a new figure at once: for <paramref name="seconds"/> the camera stands on its wanted
+    /// spot every step, so the figure is in view before its jump button comes back.
+    /// </summary>
+    public void Settle(float seconds) => _settleLeft = MathF.Max(_settleLeft, seconds);
+
     protected override void Start()
     {
         camera ??= GetComponent<EngineCamera>();
@@ -163,9 +172,9 @@ public sealed class Camera1 : Component
         else FrameCrashPortrait(p, step);
 
         // The levels lie a kilometre apart: a new level is a cut, not a long flight across the world.
-        Transform.Position = Vector3.Distance(Transform.Position, NewSpot) > CutDistance
-            ? NewSpot
-            : Vector3.Lerp(Transform.Position, NewSpot, Math.Clamp(timer, 0f, 1f));
+        var cut = _settleLeft > 0 || Vector3.Distance(Transform.Position, NewSpot) > CutDistance;
+        _settleLeft = MathF.Max(0, _settleLeft - step);
+        Transform.Position = cut ? NewSpot : Vector3.Lerp(Transform.Position, NewSpot, Math.Clamp(timer, 0f, 1f));
     }
 
     private void FrameLandscape(Vector3 p, float step)

@@ -7,7 +7,7 @@ using Quorvel.Session;
 
 namespace Quorvel.Content;
 
-/// <summary>Builds the play scene: physics, every course, the session controller and the gameplay camera.</summary>
+/// <summary>Builds the play scene: physics, the session controller with its course shelf, the gameplay camera, sounds and screens.</summary>
 /// <remarks>Menus, panels and the play view add their own builders to <see cref="Build"/> as they come.</remarks>
 public static class GameScene
 {
@@ -17,15 +17,16 @@ public static class GameScene
     private static readonly Vector3 CameraStart = new(0, 3, -15);
 
     /// <summary>The scene's builder, for <c>new Scene(GameScene.Builder(services))</c> so a reload rebuilds it.</summary>
-    public static Action<Scene> Builder(GameServices services) => scene => Build(scene, services);
+    public static Action<Scene> Builder(GameServices services, GameSceneParts? parts = null) => scene => Build(scene, services, parts);
 
-    public static Game Build(Scene scene, GameServices services)
+    public static Game Build(Scene scene, GameServices services, GameSceneParts? parts = null)
     {
+        parts ??= GameSceneParts.Everything;
         PlayPhysics.Apply(scene, PhysicsWorld.Of(scene));
 
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
-        var game = manager.AddComponent(new Game(services.Store, services.Log));
+        var game = manager.AddComponent(new Game(services.Store, services.Log) { poolBatch = parts.FigurePool });
         game.landingMarkerTemplate = ImpactEffects.LandingMarker;
         game.playerTemplates = [PlayerTemplate(FigureContent.FirstCharacter), PlayerTemplate(FigureContent.SecondCharacter)];
         if (services.Audio is { } audio)
@@ -38,14 +39,16 @@ public static class GameScene
         scene.Trace.AddState(game.TraceState);
         game.courseSource = level => CourseText(services.CoursesFolder, level);
 
-        var library = CourseLibrary.Load(services.CoursesFolder, services.Log);
-        foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
+        var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
+        if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
+        else foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
         game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
         game.CameraScript = CameraTuning.Equip(camera);
         // The play scene opens on the menus; entering play switches the follow on.
         game.CameraScript.Enabled = false;
+        if (!parts.Screens) return game;
 
         var sounds = services.Audio is null ? null : SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
@@ -54,9 +57,14 @@ public static class GameScene
             SharedSounds.Apply(game, sounds);
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
-        PlayView.PlayViewScreens.Build(scene, game, sounds);
-        Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
-        Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        var play = PlayView.PlayViewScreens.Build(scene, game, sounds);
+        var adverts = new Quorvel.Ads.MenuAdverts(scene);
+        var menus = Menus.MenuScreens.Build(scene, game,
+            new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
+        var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        var back = Menus.BackMoves.Build(scene, game, menus, results);
+        LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         return game;
     }
 
@@ -79,4 +87,20 @@ public static class GameScene
         camera.Transform.Position = CameraStart;
         return camera;
     }
+}
+
+/// <summary>Which parts of the play scene are built.</summary>
+/// <param name="Screens">Menus, the play view, the result panels and the sounds.</param>
+/// <param name="FigurePool">Figures made at once when a character's pool runs dry.</param>
+/// <param name="CoursesOnEntry">Courses are kept as checked data and a level's course is built when the level is entered; otherwise every course is built with the scene.</param>
+public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.PoolBatch, bool CoursesOnEntry = false)
+{
+    /// <summary>The scene the program plays.</summary>
+    public static GameSceneParts Everything { get; } = new();
+
+    /// <summary>
+    /// One attempt at a jump, as the course bot plays it: the controller, the camera, the courses
+    /// and one figure, with the same code as in the program; no menus, panels or sounds.
+    /// </summary>
+    public static GameSceneParts Attempt { get; } = new(Screens: false, FigurePool: 1);
 }

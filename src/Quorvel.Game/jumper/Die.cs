@@ -52,19 +52,16 @@ public sealed class Die : Component
 
         if (jump is { isLanding: false, isCrashing: false } && jump.step != 0)
         {
-            if (game is not null)
+            var p0 = collision.ContactPoint;
+            if (game is not null) game.FigureCrashed(jump, speed, SceneObject.Name);
+            else
             {
-                if (game.gameMode == 1) game.MoveHealth(speed, SceneObject.Name);
-                game.EnableButtons();
-                game.Measure = false;
-                game.countScore = false;
-                if (game.scoreLabel is not null) game.scoreLabel.Text = "";
-                game.StartSequence(game.killComboText());
-                game.Store.SetInt(ProgressKeys.Flops, game.Store.GetInt(ProgressKeys.Flops, 0) + 1);
+                jump.isReadyToJump = false;
+                jump.isCrashing = true;
             }
+            Scene.Trace.Event("crash.hit", ("part", SceneObject.Name), ("on", collision.OtherObject.Name), ("speed", speed),
+                ("x", p0.X), ("y", p0.Y));
             Shake(v);
-            jump.isReadyToJump = false;
-            jump.isCrashing = true;
             // The gameplay camera's crash framing is switched on by its component, which reads the jumper.
         }
 

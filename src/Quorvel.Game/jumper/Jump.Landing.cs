@@ -38,6 +38,7 @@ public sealed partial class Jump
         var height = RayPointFoot!.Transform.Position.Y - hit.Point.Y;
         var falling = (frontFoot?.Body?.Velocity.Y ?? 0) < -2.5f;
         if (!(height > 0.5f && falling)) return;
+        Scene.Trace.Event("bounce", ("height", height));
         step = 5;
         UnFreezeFreezeFootRotation();
         SetCurrentRot();

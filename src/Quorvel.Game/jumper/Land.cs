@@ -66,6 +66,9 @@ public sealed class Land : Component
             && LeanPasses(landadjustedsumangle)
             && !jumpScript.isLanding
             && FootUprightCheck();
+        // Why a touchdown did or did not land, for tools that study failed attempts.
+        Scene.Trace.Event("touchdown", ("foot", SceneObject.Name), ("on", collision.OtherObject.Name), ("lean", landadjustedsumangle),
+            ("open", jumpScript.isReadyToLand), ("landed", isLanding), ("x", collision.ContactPoint.X), ("y", collision.ContactPoint.Y));
         if (!isLanding) return;
 
         jumpScript.timerlandingfoot = 0;

@@ -53,7 +53,10 @@ public sealed class ArcadeMenuLevelPanel : Component
         inGamePanel = Session?.inGamePanel;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Open or locked, and the stars and texts, read from the store now.</summary>
+    public void Refresh()
     {
         if (Session is not { } game) return;
         levelPanel = FindScreen();
@@ -100,7 +103,6 @@ public sealed class ArcadeMenuLevelPanel : Component
         Scene.Tweens.CompleteAll();
         game.DisableMenuPlayers();
         PlayEntry.PrepareArcade(game);
-        game.levelArcadeScore = 0;
         game.resetmultiplier();
         game.Level = Level;
         game.SetUpGame(Level);
@@ -108,8 +110,9 @@ public sealed class ArcadeMenuLevelPanel : Component
         game.HundredHealth();
         game.SwitchCameras();
         PlayEntry.StartSounds(game, musicsource, sound);
-        PlayEntry.CrossFade(this, levelPanel, inGamePanel ?? game.inGamePanel);
+        PlayEntry.CrossFade(this, FindScreen(), game.inGamePanel ?? inGamePanel);
     }
 
-    private SceneObject? FindScreen() => Scene.Find(Scene.Screen.IsPortrait ? ScreenNameP : ScreenName, includeInactive: true);
+    private SceneObject? FindScreen() =>
+        Scene.Find(Session?.aspectScript?.isPortrait ?? Scene.Screen.IsPortrait ? ScreenNameP : ScreenName, includeInactive: true);
 }

@@ -42,7 +42,8 @@ public sealed class JumpTile : Component
         PlayEntry.PrepareClassic(game);
         PlayEntry.StartJump(game, Level, jumpNumber);
         PlayEntry.StartSounds(game, musicsource, sound);
-        PlayEntry.CrossFade(this, levelPanel, inGamePanel);
+        // The play view of the side live now: the screen may have turned since the tile was made.
+        PlayEntry.CrossFade(this, levelPanel, game.inGamePanel ?? inGamePanel);
     }
 
     /// <summary>A springy pulse of the tile.</summary>

@@ -18,6 +18,7 @@ internal static class PlayEntry
     /// <summary>Classic mode: the health bars away, the classic buttons in, both play views usable.</summary>
     public static void PrepareClassic(Game game)
     {
+        game.EndArcadeRun();
         game.gameMode = 0;
         game.HealthGroup?.SetActive(false);
         game.HealthGroupP?.SetActive(false);
@@ -29,6 +30,7 @@ internal static class PlayEntry
     /// <summary>Arcade mode: the health bars in, the classic buttons away.</summary>
     public static void PrepareArcade(Game game)
     {
+        game.BeginArcadeRun();
         MakePlayViewsUsable(game);
         game.gameMode = 1;
         game.HealthGroup?.SetActive(true);

@@ -29,8 +29,6 @@ public sealed class TutorialMenuButton : Component
     protected override void Start()
     {
         darkPanel = Scene.Find(JumpTile.DarkPanelName);
-        // The screen of the layout in use, so a portrait press does not leave its own screen over the play view.
-        levelPanel = Scene.Find(Scene.Screen.IsPortrait ? LevelSelectName + "P" : LevelSelectName, includeInactive: true);
         inGamePanel = gameScript?.inGamePanel;
     }
 
@@ -38,6 +36,9 @@ public sealed class TutorialMenuButton : Component
     {
         if (gameScript is not { } game) return;
         Scene.Tweens.CompleteAll();
+        // The screen and play view of the side live now, so a portrait press does not leave its own screen over the play view.
+        levelPanel = Scene.Find(IsPortrait(game) ? LevelSelectName + "P" : LevelSelectName, includeInactive: true);
+        inGamePanel = game.inGamePanel ?? inGamePanel;
         // Put away through the session, which remembers them for the way home.
         game.DisableMenuPlayers();
         (menuplayers, menuplayerscount) = (game.menuplayers, game.menuplayerscount);
@@ -53,4 +54,6 @@ public sealed class TutorialMenuButton : Component
         monolith?.SetActive(true);
         if ((OtherButtonsCG ?? game.otherButtonsCG) is { } others) others.Interactable = false;
     }
+
+    private bool IsPortrait(Game game) => game.aspectScript?.isPortrait ?? Scene.Screen.IsPortrait;
 }

@@ -73,6 +73,31 @@ public sealed partial class Game
             heart?.Transform.PunchScale(new Vector3(0.2f), 2f, 2, 0);
     }
 
+    /// <summary>Begins a fresh arcade run: full health, no level score, none of the last run's flags.</summary>
+    public void BeginArcadeRun()
+    {
+        StopResultSequence();
+        Run = new ArcadeRun();
+    }
+
+    /// <summary>Ends the arcade run in play, if any: every way out of a run calls it, so its flags die with it.</summary>
+    public void EndArcadeRun()
+    {
+        StopResultSequence();
+        Run = new ArcadeRun();
+    }
+
+    // The wait before a result panel or the next arcade jump: leaving play cancels it, so no panel shows over the menus.
+    private Sequence? _resultSequence;
+
+    private void StartResultSequence(IEnumerator routine) => _resultSequence = StartSequence(routine);
+
+    private void StopResultSequence()
+    {
+        StopSequence(_resultSequence);
+        _resultSequence = null;
+    }
+
     /// <summary>Refills health for a new arcade run.</summary>
     public void HundredHealth()
     {
@@ -160,13 +185,12 @@ public sealed partial class Game
         if (JumpNumber == 10)
         {
             // The level is won.
+            // The store took the win when it was decided.
             levelArcadeScore += jumpScore * scoreMultiplier;
             scoreMultiplier += 0.5f;
-            CheckOverAllHighMultiplier();
             if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = true;
             isWinnerArcade = true;
-            ScoretoPrefs();
-            StartSequence(GameOverSequenceArcade());
+            StartResultSequence(GameOverSequenceArcade());
         }
         else NextFromArcadeSuccessPanel();
         yield return null;
@@ -175,16 +199,15 @@ public sealed partial class Game
     /// <summary>Banks a landed arcade jump into the level score and starts the next jump.</summary>
     public void NextFromArcadeSuccessPanel()
     {
+        // The store took the jump, its flips and the raised multiplier when the landing was decided.
         levelArcadeScore += jumpScore * scoreMultiplier;
-        ScoretoPrefs();
         scoreMultiplier += 0.5f;
-        CheckOverAllHighMultiplier();
         addtomultiplier();
 
         if (CameraScript is not null) CameraScript.isCrashing = false;
         Sfx(arcadenextjump, 0.75f);
 
-        AddFlips();
+        Backflips = Frontflips = 0;
         moveNumber = NoMove;
 
         KillFinish();
@@ -195,14 +218,6 @@ public sealed partial class Game
         finishTimer = 0;
         inGamePanelJumpButton.Show();
         inGamePanelCG.SetInteractable(true);
-    }
-
-    // The landed jump's flips go into the "Flips" total, back flips first.
-    private void AddFlips()
-    {
-        Store.SetInt(ProgressKeys.Flips, Store.GetInt(ProgressKeys.Flips, 0) + Backflips);
-        Store.SetInt(ProgressKeys.Flips, Store.GetInt(ProgressKeys.Flips, 0) + Frontflips);
-        Backflips = Frontflips = 0;
     }
 
     /// <summary>The arcade level has ended (won, or out of health): the result panel of the current orientation.</summary>
@@ -235,18 +250,17 @@ public sealed partial class Game
         comboLabel.SetText("");
         scoreLabel.SetText("");
 
+        // The next level (or the same again) is a new run.
+        var won = isWinnerArcade;
+        BeginArcadeRun();
         HundredHealth();
-        dead = false;
-        gameOver = false;
-        levelArcadeScore = 0;
 
         KillFinish();
         JumpNumber = 1;
-        if (!isWinnerArcade || !EnterLevel(Level >= ProgressKeys.LastLevel ? 1 : Level + 1)) SetUpGame(Level);
+        if (!won || !EnterLevel(Level >= ProgressKeys.LastLevel ? 1 : Level + 1)) SetUpGame(Level);
         NextJump(1);
 
         if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = false;
-        isWinnerArcade = false;
         finishTimer = 0;
         inGamePanelJumpButton.Show();
         inGamePanelCG.SetInteractable(true);
@@ -269,14 +283,15 @@ public sealed partial class Game
             score.Fade(0f, 0.4f);
         }
 
-        jumpscorebeforemulti = jumpscorenowfordisplay = jumpScore;
-        arcadescorebeforejumpadd = arcadescorenowfordisplay = levelArcadeScore;
-        jumpscoreaftermulti = jumpScore * scoreMultiplier;
-        arcadescoreafterjumpadd = jumpscoreaftermulti + levelArcadeScore;
+        var run = Run;
+        run.JumpScoreBeforeMultiplier = run.JumpScoreShown = jumpScore;
+        run.LevelScoreBeforeJump = run.LevelScoreShown = levelArcadeScore;
+        run.JumpScoreAfterMultiplier = jumpScore * scoreMultiplier;
+        run.LevelScoreAfterJump = run.JumpScoreAfterMultiplier + levelArcadeScore;
 
-        Scene.Tweens.Value(jumpscorenowfordisplay, jumpscoreaftermulti, 0.75f, v =>
+        Scene.Tweens.Value(run.JumpScoreShown, run.JumpScoreAfterMultiplier, 0.75f, v =>
         {
-            jumpscorenowfordisplay = v;
+            run.JumpScoreShown = v;
             displayMultiScoretickup();
         }).SetEase(Ease.Linear).SetTarget(this);
 
@@ -285,9 +300,9 @@ public sealed partial class Game
 
         yield return Wait.Seconds(0.25f);
 
-        Scene.Tweens.Value(arcadescorenowfordisplay, arcadescoreafterjumpadd, 0.5f, v =>
+        Scene.Tweens.Value(run.LevelScoreShown, run.LevelScoreAfterJump, 0.5f, v =>
         {
-            arcadescorenowfordisplay = v;
+            run.LevelScoreShown = v;
             displayarcadelevelscoretickup();
         }).SetEase(Ease.Linear).SetTarget(this);
         highScoreLabel?.Transform.PunchScale(new Vector3(0.5f), 0.8f, 2, 0.1f);

@@ -41,6 +41,8 @@ public sealed partial class Game
     /// <summary>The home buttons of the play view and the result panels: back to the title screen.</summary>
     public void HomeButton()
     {
+        // Leaving play ends the arcade run and any result still on its way.
+        EndArcadeRun();
         StartSequence(HomeSequence());
         skipbutton.Hide();
         skipbuttonLS.Hide();

@@ -20,17 +20,8 @@ public sealed partial class Game
 
     protected override void Start()
     {
-        // The first jump of level 1 is always open. Only raise it to 1: writing 1 over a stored
-        // best score would wipe that score at every start.
-        var first = ProgressKeys.LevelKey(1, 1);
-        if (Store.GetInt(first, -5) < 1) Store.SetInt(first, 1);
-
+        WriteOpeningKeys();
         RestoreControlScheme();
-
-        Store.SetInt(ProgressKeys.CharacterKey(0), 1);
-        // The second character opens once level 3 has been reached, whatever its value.
-        if (Store.HasKey(ProgressKeys.LevelKey(3, 1)))
-            Store.SetInt(ProgressKeys.CharacterKey(1), 1);
 
         playerchar = Store.HasKey(ProgressKeys.PlayerChar) ? Store.GetInt(ProgressKeys.PlayerChar, 0) : 0;
 
@@ -54,6 +45,56 @@ public sealed partial class Game
         Store.SetInt(ProgressKeys.IsNewControls, 1);
 
         DoneButtonFromSettings();
+    }
+
+    // The keys every start writes: the first jump open, the first character, the second once level 3 is reached.
+    private void WriteOpeningKeys()
+    {
+        // Only raise "L1J1" to 1: writing 1 over a stored best score would wipe that score at every start.
+        var first = ProgressKeys.LevelKey(1, 1);
+        if (Store.GetInt(first, -5) < 1) Store.SetInt(first, 1);
+
+        Store.SetInt(ProgressKeys.CharacterKey(0), 1);
+        if (Store.HasKey(ProgressKeys.LevelKey(3, 1)))
+            Store.SetInt(ProgressKeys.CharacterKey(1), 1);
+    }
+
+    /// <summary>Raised after a reset of progress, once the session reads as a new player's.</summary>
+    public event Action? ProgressReset;
+
+    /// <summary>
+    /// After the store was cleared: the session goes on as a new player's, without a restart. The
+    /// opening keys are written again, the unlock count, moves, slots, character and timer start
+    /// over, and the level selects on screen are built again from the cleared store.
+    /// </summary>
+    private void StartAsNewPlayer()
+    {
+        WriteOpeningKeys();
+        Store.SetInt(ProgressKeys.IsNewControls, isNewControls ? 1 : 0);
+        playerchar = 0;
+        howManyUnlocks = 0;
+        startUnlockTimer = Time.Now;
+        Store.SetString(ProgressKeys.PrefsTime, PrefsTimeStamp.Encode(startUnlockTimer));
+
+        unlockScript?.resetUnlockEvents();
+        move1Num = 0;
+        move2Num = 0;
+        SetSprite(move1Image, TrickSprite(1));
+        SetSprite(move1ImageP, TrickSprite(1));
+        SetSprite(move2Image, TrickSprite(0));
+        SetSprite(move2ImageP, TrickSprite(0));
+
+        foreach (var page in Scene.FindComponents<Menus.JumpGridPage>(includeInactive: true))
+        {
+            if (!page.SceneObject.ActiveInHierarchy) continue;
+            page.DestroyBoxes();
+            page.displayJumpPanels();
+        }
+        foreach (var panel in Scene.FindComponents<Menus.ArcadeMenuLevelPanel>(includeInactive: true))
+            if (panel.SceneObject.ActiveInHierarchy) panel.Refresh();
+
+        ProgressReset?.Invoke();
+        Scene.Trace.Event("progress.reset");
     }
 
     private void RestoreControlScheme()

@@ -101,19 +101,19 @@ public sealed partial class Game : Component
 
     // ---- arcade ----
 
+    /// <summary>The score multiplier: the chain of landings of classic and arcade play alike.</summary>
     public float scoreMultiplier = 1.0f;
-    public float levelArcadeScore;
-    public float health = 100.0f;
-    public bool dead;
-    public bool gameOver;
-    public bool isWinnerArcade;
-    public bool isHealthPulsing;
-    public float jumpscorebeforemulti;
-    public float jumpscorenowfordisplay;
-    public float jumpscoreaftermulti;
-    public float arcadescorebeforejumpadd;
-    public float arcadescorenowfordisplay;
-    public float arcadescoreafterjumpadd;
+
+    /// <summary>The arcade run in play (a fresh one outside arcade play).</summary>
+    public ArcadeRun Run { get; private set; } = new();
+
+    // The run's state under the names the panels, entries and detectors use.
+    public float levelArcadeScore { get => Run.LevelScore; set => Run.LevelScore = value; }
+    public float health { get => Run.Health; set => Run.Health = value; }
+    public bool dead { get => Run.Dead; set => Run.Dead = value; }
+    public bool gameOver { get => Run.GameOver; set => Run.GameOver = value; }
+    public bool isWinnerArcade { get => Run.Won; set => Run.Won = value; }
+    public bool isHealthPulsing { get => Run.IsHealthPulsing; set => Run.IsHealthPulsing = value; }
 
     /// <summary>The portrait health bar's scale taken at start-up.</summary>
     public Vector3 healthbarPscale = Vector3.One;

@@ -37,14 +37,42 @@ public class HeadlessHostTests
         var b = Run(script);
         Assert.Equal(40, a.Count);
         Assert.Equal(a, b);
-        Assert.Contains("\"name\":\"down\"", a[4]);
+        Assert.Contains("\"event\":\"down\"", a[4]);
         Assert.Contains("\"target\":\"NextButton\"", a[24]);
         Assert.NotEqual(a, Run("6 press space\n20 release space\n"));
+    }
+
+    [Fact]
+    public void Each_frame_line_reaches_the_file_when_written_with_one_key_per_name()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"quorvel-trace-{Guid.NewGuid():N}.jsonl");
+        try
+        {
+            var scene = new SceneT(s => s.CreateObject("m").AddComponent<Mover>(), seed: 7);
+            using var writer = new StreamWriter(path) { NewLine = "\n" };
+            scene.Trace.Output = writer;
+            new HeadlessHost(scene, InputScript.Parse("3 click NextButton\n")).RunFrames(3);
+
+            // Read beside the open writer, as a reader of a killed run would find the file.
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            var lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(3, lines.Length);
+            using var doc = System.Text.Json.JsonDocument.Parse(lines[2]);
+            var click = doc.RootElement.GetProperty("events")[0];
+            Assert.Equal(["event", "target"], click.EnumerateObject().Select(p => p.Name));
+            Assert.Throws<ArgumentException>(() => scene.Trace.Event("x", ("event", 1)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Theory]
     [InlineData("x press space", "frame number")]
     [InlineData("0 press space", "frame number")]
+    [InlineData("2147483647 press space", "from 1 to 100000000")]
+    [InlineData("99999999999 press space", "from 1 to 100000000")]
     [InlineData("3", "verb")]
     [InlineData("3 jump", "unknown verb")]
     [InlineData("3 press enter", "space, escape or f11")]

@@ -43,6 +43,9 @@ public sealed class CourseReaderTests
         { Course(pieces: """[{"type": "springboard", "position": [0, 1], "mass": 0}]"""), "pieces[0].mass", "must be above 0" },
         { Course(pieces: """[{"type": "block", "position": [0, 0], "size": [1, 1], "color": "red"}]"""), "pieces[0].color", "must be a colour" },
         { Course(pieces: """[{"type": "slide", "position": [0, 0]}]"""), "pieces[0].type", "must be one of: block, polygon, ground" },
+        { Course(pieces: "[" + string.Join(", ", Enumerable.Repeat("""{"type": "block", "position": [0, 0], "size": [1, 1]}""", CourseReader.MaxItems + 1)) + "]"), "pieces", $"past {CourseReader.MaxItems} pieces" },
+        { Course(pieces: """[{"type": "polygon", "points": [""" + string.Join(", ", Enumerable.Range(0, CourseReader.MaxPolygonPoints + 1).Select(i => $"[{i % 50}, {i / 50}]")) + "]}]"), "pieces[0].points", $"at most {CourseReader.MaxPolygonPoints} are allowed" },
+        { Course(head: "\"format\": 1, \"level\": 4, \"name\": \"" + new string('x', CourseReader.MaxFileBytes) + "\""), "", $"at most {CourseReader.MaxFileBytes} bytes" },
     };
 
     [Theory]

@@ -257,7 +257,7 @@ public sealed class JumpCycleTests
         rig.Store.SetInt("L1J2", 100); // scored before: no unlock event, no announcement
         rig.StartClassic(1, 2);
         rig.Step();
-        rig.Game.aspectScript!.isPortrait = true;
+        rig.Scene.Screen.Resize(720, 1280);
         rig.Land(inFinish: true);
         rig.Seconds(0.55f);
         Assert.Equal(1, rig.Count("outcome", "finish"));

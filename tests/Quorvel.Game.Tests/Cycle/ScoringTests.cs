@@ -273,7 +273,7 @@ public sealed class ScoringTests
     }
 
     [Fact]
-    public void Out_of_health_the_crash_step_repeats_every_step_and_the_run_ends_once()
+    public void Out_of_health_a_crash_at_rest_ends_the_run_once_and_breaks_the_chain()
     {
         var rig = new CycleRig();
         rig.StartArcade(1);
@@ -283,11 +283,12 @@ public sealed class ScoringTests
         var figure = rig.Game.Player;
 
         rig.Crash();
-        rig.Step(5); // ten physics steps
+        rig.Step(5);
 
+        // The crashed figure stays; its outcome is decided once, not again every frame it lies there.
         Assert.Same(figure, rig.Game.Player);
-        Assert.Equal(10, rig.Count("outcome", "crash"));
-        Assert.Equal(10, rig.Game.jumpsinjump);
+        Assert.Equal(1, rig.Count("outcome", "crash"));
+        Assert.Equal(1, rig.Game.jumpsinjump);
         Assert.Equal(1f, rig.Game.scoreMultiplier);
         Assert.True(rig.Game.gameOver);
         Assert.Equal(1, rig.Count("arcade.end"));

@@ -76,7 +76,7 @@ public sealed class UnlockTests
     public void The_portrait_layout_takes_the_portrait_announcement()
     {
         var rig = WithEvents(5);
-        rig.Game.aspectScript!.isPortrait = true;
+        rig.Scene.Screen.Resize(720, 1280);
         FinishNewJump(rig);
         rig.Seconds(0.7f);
         Assert.True(rig.Unlock.UnlockedpanelP!.ActiveSelf);

@@ -6,8 +6,11 @@ using Quorvel.Engine.Host;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
+using System.Numerics;
+using Quorvel.Engine.Physics;
 using Quorvel.Engine.Timing;
 using Quorvel.Engine.UI;
+using Quorvel.Jumper;
 using Quorvel.Menus;
 using Quorvel.Session;
 
@@ -69,6 +72,15 @@ internal sealed class MenuRig
 
     public void Run(float seconds) => Host.RunSeconds(seconds);
 
+    /// <summary>Presses and releases a key in the next frame, then lets slides and fades play out.</summary>
+    public MenuRig Press(Key key, float settleSeconds = 0.6f)
+    {
+        _clicks.Keys.Add(key);
+        Host.RunFrame();
+        Host.RunSeconds(settleSeconds);
+        return this;
+    }
+
     /// <summary>The shown object of that name (the live twin), if any.</summary>
     public SceneObject? Shown(string name) => Scene.AllObjects().FirstOrDefault(o => o.Name == name);
 
@@ -84,6 +96,23 @@ internal sealed class MenuRig
     public T Component<T>(string objectName) where T : class =>
         Object(objectName).GetComponent<T>() ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}");
 
+    /// <summary>A crouch, then the head striking the course hard: the detector's own crash path.</summary>
+    public void CrashOnTheHead()
+    {
+        var jump = Game.JumpScript!;
+        jump.JumpButtonDown();
+        for (var i = 0; i < 30 && jump.step == 0; i++) Host.RunFrame();
+        Assert.NotEqual(0, jump.step);
+
+        var head = jump.SceneObject.SelfAndDescendants().First(o => o.Name == "head");
+        var course = Scene.AllObjects().First(o => o.Layer == Layers.Ground && o.GetComponent<Collider>() is not null
+            && o.Transform.Position.X > 500);
+        head.GetComponent<Die>()!.Hit(new Collision(head.GetComponent<Collider>()!, course.GetComponent<Collider>()!,
+            new Vector3(0, 45, 0), head.Transform.Position, Vector3.UnitY));
+        jump.JumpButtonUp();
+        Assert.True(jump.isCrashing);
+    }
+
     private MenuScreenSet FindScreens()
     {
         SceneObject O(string n) => Scene.Find(n, includeInactive: true)!;
@@ -94,14 +123,36 @@ internal sealed class MenuRig
             Scene.FindObjectsWithTag(Quorvel.Session.Game.MenuPlayerTag, includeInactive: true));
     }
 
+    /// <summary>Scripted key input for the frames to come (frame numbers of the scene's own count).</summary>
+    public InputScript? Script { get => _clicks.Script; set => _clicks.Script = value; }
+
+    /// <summary>Plays a stored course-bot replay from now, with its control settings, until its outcome or a frame limit.</summary>
+    public void Replay(Quorvel.CourseBot.ReplayFile replay)
+    {
+        Game.isNewControls = replay.Settings.TapAndHold;
+        Game.move1Num = replay.Settings.Move1;
+        Game.move2Num = replay.Settings.Move2;
+        var offset = Scene.Time.FrameCount;
+        Script = new InputScript(replay.Events.Select(e => e with { Frame = e.Frame + offset }));
+    }
+
     private sealed class Clicks : IInputSource
     {
         public readonly List<string> Pending = new();
+        public InputScript? Script;
+        public readonly List<Key> Keys = new();
+        private readonly List<Key> _held = new();
 
         public void Sample(InputState state, int frame)
         {
+            Script?.Sample(state, frame);
             state.ScriptedClicks.AddRange(Pending);
             Pending.Clear();
+            foreach (var key in _held) state.ReleaseKey(key);
+            _held.Clear();
+            foreach (var key in Keys) state.PressKey(key);
+            _held.AddRange(Keys);
+            Keys.Clear();
         }
     }
 }

@@ -119,7 +119,7 @@ public sealed class PlayEntryTests
         while (!panel.ActiveSelf)
         {
             Assert.True(++crashes <= 10, $"still {game.health} health after {crashes - 1} crashes");
-            CrashOnTheHead(rig);
+            rig.CrashOnTheHead();
             for (var i = 0; i < 600 && !panel.ActiveSelf && game.JumpScript is { isCrashing: true }; i++) rig.Host.RunFrame();
         }
 
@@ -140,22 +140,5 @@ public sealed class PlayEntryTests
         // The play view of the layout in use takes the jump button again.
         Assert.True(game.inGamePanelCG!.Interactable);
         Assert.True(game.inGamePanel!.SelfAndDescendants().Single(o => o.Name == "JumpButton").ActiveInHierarchy);
-    }
-
-    /// <summary>A crouch, then the head striking the course hard: the detector's own crash path.</summary>
-    private static void CrashOnTheHead(MenuRig rig)
-    {
-        var jump = rig.Game.JumpScript!;
-        jump.JumpButtonDown();
-        for (var i = 0; i < 30 && jump.step == 0; i++) rig.Host.RunFrame();
-        Assert.NotEqual(0, jump.step);
-
-        var head = jump.SceneObject.SelfAndDescendants().First(o => o.Name == "head");
-        var course = rig.Scene.AllObjects().First(o => o.Layer == Layers.Ground && o.GetComponent<Collider>() is not null
-            && o.Transform.Position.X > 500);
-        head.GetComponent<Die>()!.Hit(new Collision(head.GetComponent<Collider>()!, course.GetComponent<Collider>()!,
-            new Vector3(0, 45, 0), head.Transform.Position, Vector3.UnitY));
-        jump.JumpButtonUp();
-        Assert.True(jump.isCrashing);
     }
 }

@@ -153,7 +153,7 @@ public sealed class SettingsTests
         Assert.True(rig.Store.HasKey("L2J4"));
         rig.Click("ResetButton", 0.05f);
         Assert.False(rig.Store.HasKey("L2J4"));
-        Assert.False(rig.Store.HasKey("L1J1"));
+        Assert.Equal(1, rig.Store.GetInt("L1J1")); // as for a new player's start
         Assert.Equal(ResetScoresConfirm.IdleText, caption.Text);
     }
 }

@@ -185,17 +185,17 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
-    public void Reset_forgets_progress_and_settings_and_the_next_start_rewrites_the_opening_keys()
+    public void Reset_forgets_progress_and_settings_and_writes_the_opening_keys_again()
     {
-        new SessionRig(_store).Start();
+        var rig = new SessionRig(_store);
+        rig.Start();
         _store.SetInt("L4J2", 330);
         _store.SetFloat("musicvolumeprefs", 0.5f);
         _store.SetInt("playerchar", 1);
 
-        _game.ResestScoresButton();
-        Assert.False(_store.HasKey("L4J2") || _store.HasKey("musicvolumeprefs") || _store.HasKey("playerchar") || _store.HasKey("P0"));
-
-        new SessionRig(_store).Start();
+        rig.Game.ResestScoresButton();
+        Assert.False(_store.HasKey("L4J2") || _store.HasKey("musicvolumeprefs") || _store.HasKey("playerchar"));
+        // The session goes on as a new player's: the opening keys are there again at once.
         Assert.All(new[] { "L1J1", "P0", "isNewControls", "PrefsTime" }, k => Assert.True(_store.HasKey(k), k));
     }
 

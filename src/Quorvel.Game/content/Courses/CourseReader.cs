@@ -13,6 +13,12 @@ public static class CourseReader
     public const int FormatVersion = 1;
     public const int MaxJumps = 10;
 
+    // A shipped course is about 10 KB and 100 entries; these are far beyond that and keep a
+    // broken or hostile file from taking minutes and hundreds of megabytes to build.
+    public const int MaxFileBytes = 1024 * 1024;
+    public const int MaxItems = 2000;
+    public const int MaxPolygonPoints = 256;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -34,7 +40,13 @@ public static class CourseReader
     {
         var name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new CourseFormatException(name, "", $"is {length} bytes; a course file may be at most {MaxFileBytes} bytes");
+            text = File.ReadAllText(path);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new CourseFormatException(name, "", $"cannot be read ({ex.Message})");
@@ -58,6 +70,8 @@ public static class CourseReader
     /// <summary>Reads course text; <paramref name="fileName"/> names it in messages.</summary>
     public static CourseDefinition Read(string json, string fileName)
     {
+        if (json.Length > MaxFileBytes)
+            throw new CourseFormatException(fileName, "", $"is {json.Length} characters; a course file may be at most {MaxFileBytes} bytes");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
         catch (JsonException ex)
@@ -76,7 +90,7 @@ public static class CourseReader
 
     private sealed class Parser(string fileName)
     {
-        private readonly JsonFields _f = new(fileName);
+        private readonly JsonFields _f = new(fileName) { MaxItems = MaxItems, MaxPoints = MaxPolygonPoints };
         private readonly Dictionary<string, string> _ids = new(StringComparer.Ordinal);
         private readonly List<(string Path, string Target, int Jump)> _followRefs = new();
         private int _jumpCount;

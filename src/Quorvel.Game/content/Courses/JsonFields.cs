@@ -8,6 +8,14 @@ namespace Quorvel.Content;
 /// <summary>Typed reads from a JSON tree that name the field and the reason when a value is wrong.</summary>
 internal sealed class JsonFields(string fileName)
 {
+    private int _items;
+
+    /// <summary>List entries the whole file may hold; past it the file is refused before more is built.</summary>
+    public int MaxItems { get; init; } = int.MaxValue;
+
+    /// <summary>Points one list of points may hold.</summary>
+    public int MaxPoints { get; init; } = int.MaxValue;
+
     public CourseFormatException Fail(string path, string reason) => new(fileName, path, reason);
 
     /// <summary>Checks that <paramref name="e"/> is an object and has only the allowed fields.</summary>
@@ -107,6 +115,7 @@ internal sealed class JsonFields(string fileName)
         var field = Join(path, name);
         var v = Required(obj, path, name);
         if (v.ValueKind != JsonValueKind.Array) throw Fail(field, $"must be a list of [x, y] points, got {Describe(v)}");
+        if (v.GetArrayLength() > MaxPoints) throw Fail(field, $"holds {v.GetArrayLength()} points; at most {MaxPoints} are allowed");
         var list = new List<Vector2>();
         var i = 0;
         foreach (var p in v.EnumerateArray()) list.Add(Vec2(p, $"{field}[{i++}]"));
@@ -123,6 +132,9 @@ internal sealed class JsonFields(string fileName)
             yield break;
         }
         if (v.ValueKind != JsonValueKind.Array) throw Fail(field, $"must be a list, got {Describe(v)}");
+        _items += v.GetArrayLength();
+        if (_items > MaxItems)
+            throw Fail(field, $"takes the file past {MaxItems} pieces, scenery shapes, cones, checkpoints and props in all; a course needs far fewer");
         var i = 0;
         foreach (var item in v.EnumerateArray()) yield return (item, $"{field}[{i++}]");
     }

@@ -24,6 +24,12 @@ public sealed class DirectPlay : Component
 
     private bool _done;
 
+    // The direct start is the one start: a new player's first-load start would start a second jump in the same frame.
+    protected override void Awake()
+    {
+        if (Scene.FindComponent<Quorvel.Menus.startOnFirstLoad>(includeInactive: true) is { } firstLoad) firstLoad.Enabled = false;
+    }
+
     // On the first frame's per-frame pass, after the session controller's start-up.
     protected override void Update()
     {
