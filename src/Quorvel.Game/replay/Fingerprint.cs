@@ -17,6 +17,13 @@ public static class Fingerprint
 {
     public static string Of(string? courseText, SceneObject? figure)
     {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(Describe(courseText, figure)));
+        return Convert.ToHexStringLower(hash)[..12];
+    }
+
+    /// <summary>The text the fingerprint hashes.</summary>
+    public static string Describe(string? courseText, SceneObject? figure)
+    {
         var s = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         s.Append(courseText ?? "no course").Append('|');
@@ -30,11 +37,11 @@ public static class Fingerprint
         if (figure is not null)
         {
             foreach (var rb in figure.GetComponentsInChildren<Rigidbody>(includeInactive: true))
-                s.Append(inv, $"{rb.SceneObject.Name} {rb.Mass:R} {rb.Inertia:R} {rb.Drag:R} {rb.AngularDrag:R}|");
+                // Inertia to five digits: its last bits depend on where the figure stands when its shapes are built.
+                s.Append(inv, $"{rb.SceneObject.Name} {rb.Mass:R} {rb.Inertia:G5} {rb.Drag:R} {rb.AngularDrag:R}|");
             foreach (var j in figure.GetComponentsInChildren<DrivenJoint>(includeInactive: true))
                 s.Append(inv, $"{j.SceneObject.Name} {j.Anchor.X:R},{j.Anchor.Y:R} {j.Spring:R} {j.Damper:R} {j.MaxForce:R} {j.UseLimits} {j.LowerAngle:R} {j.UpperAngle:R}|");
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(s.ToString()));
-        return Convert.ToHexStringLower(hash)[..12];
+        return s.ToString();
     }
 }

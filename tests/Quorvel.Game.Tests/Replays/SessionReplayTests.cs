@@ -26,10 +26,21 @@ public sealed class SessionReplayTests
         private IReadOnlyList<ReplayEvent> _events = [];
         private int _next;
 
+        private IReadOnlyList<ReplayEvent>? _nextAttempt;
+
         public void Feed(IReadOnlyList<ReplayEvent> events)
         {
             _events = events;
             _next = 0;
+        }
+
+        /// <summary>Plays these from the first step of the next attempt to begin.</summary>
+        public void FeedNextAttempt(IReadOnlyList<ReplayEvent> events) => _nextAttempt = events;
+
+        public void AttemptBegan()
+        {
+            Feed(_nextAttempt ?? []);
+            _nextAttempt = null;
         }
 
         public bool Done => _next >= _events.Count;
@@ -65,6 +76,10 @@ public sealed class SessionReplayTests
             Game = game!;
             Game.AttemptEnded += a => Ended.Add(a);
             Input = new Player(Game);
+            Scene.Trace.EventRaised += (name, _) =>
+            {
+                if (name is "jump.start" or "jump.again") Input.AttemptBegan();
+            };
             Host = new HeadlessHost(Scene, Input, Frame);
             Host.RunFrames(2);
         }
@@ -109,39 +124,39 @@ public sealed class SessionReplayTests
             s.Click("BackPage");
             s.Click("BackToTitle");
         }
+        // Crouch, take off and stay tucked: the figure comes down on its back and the game starts the jump again.
+        ReplayEvent[] tucked = [new(1, "press", "space"), new(60, "release", "space"), new(80, "press", "space")];
+        var crashFirst = history.StartsWith("a crash");
         s.Click("ClassicButton");
         s.Settings(replays[0]);
+        s.Input.FeedNextAttempt(crashFirst ? tucked : replays[0].Events);
         s.Click("JumpTile1", settle: 0.05f);
 
         for (var jump = 1; jump <= 10; jump++)
         {
             var replay = replays[jump - 1];
             Assert.Equal((1, jump), (s.Game.Level, s.Game.JumpNumber));
-            var before = s.Ended.Count;
-            if (history.StartsWith("a crash"))
+            if (crashFirst)
             {
-                // Crouch, take off and stay tucked: the figure comes down on its back and the game starts the jump again.
-                s.Input.Feed([new(1, "press", "space"), new(60, "release", "space"), new(80, "press", "space")]);
+                var crashes = s.Ended.Count;
                 Assert.True(s.Until(() => s.Game.JumpScript is { isCrashing: true }, 10), $"jump {jump}: the tucked attempt did not crash");
                 s.Input.Feed([new(1, "release", "space")]);
-                Assert.True(s.Until(() => s.Ended.Count > before, 15), $"jump {jump}: the crashed attempt never ended");
-                Assert.NotEqual("finish", s.Ended[^1].Header.Outcome);
-                s.Input.Feed([]);
-                s.Host.RunFrame();
-                before = s.Ended.Count;
+                s.Input.FeedNextAttempt(replay.Events);
+                Assert.True(s.Until(() => s.Ended.Count > crashes, 15), $"jump {jump}: the crashed attempt never ended");
+                Assert.Equal("crash", s.Ended[^1].Header.Outcome);
             }
             else if (history.StartsWith("a retry"))
             {
-                s.Input.Feed(replay.Events);
                 var takeOff = replay.Events[1].Step;
                 Assert.True(s.Until(() => s.Game.AttemptStep >= takeOff + 30, 10));
-                s.Input.Feed([]);
+                s.Input.Feed([new(1, "release", "space")]); // a finger still on the key lets go
+                s.Host.RunFrame();
+                s.Input.FeedNextAttempt(replay.Events);
                 s.Input.Clicks.Add("RetryButton");
                 s.Host.RunFrame();
                 Assert.Equal("retry", s.Ended[^1].Header.Outcome);
-                before = s.Ended.Count;
             }
-            s.Input.Feed(replay.Events);
+            var before = s.Ended.Count;
             Assert.True(s.Until(() => s.Ended.Count > before, 20), $"jump {jump}: no outcome");
             var attempt = s.Ended[^1].Header;
             Assert.True((attempt.Outcome, attempt.Score) == ("finish", replay.Header.Score),
@@ -153,6 +168,7 @@ public sealed class SessionReplayTests
 
             s.Host.RunSeconds(0.6f);
             s.Settings(replays[jump]);
+            s.Input.FeedNextAttempt(crashFirst ? tucked : replays[jump].Events);
             if (history == "the menus" && jump == 5)
             {
                 s.Click(ResultPanels.ResultHomeButton, settle: 1f);
