@@ -71,7 +71,12 @@ public sealed partial class Game
         var dt = Time.DeltaTime;
 
         // the figure's own chest first: a menu figure shown at the same time carries one of the same name
-        if (Player is not null) playerHead = FindChest();
+        // (looked up once per figure: this runs every physics step)
+        if (Player is not null && (Player != _chestOf || playerHead is not { IsDestroyed: false }))
+        {
+            playerHead = FindChest();
+            _chestOf = Player;
+        }
 
         if (JumpScript is { } jump)
         {
@@ -88,6 +93,8 @@ public sealed partial class Game
 
         if (onFinishTrigger) finishTimer += dt;
     }
+
+    private SceneObject? _chestOf;
 
     private void MeasureRotation(Jump jump)
     {
