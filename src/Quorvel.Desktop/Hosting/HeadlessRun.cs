@@ -40,6 +40,7 @@ public static class HeadlessRun
         {
             host.RunFrame();
             frames++;
+            if (scene.Input.RequestedWindowSize is { } size) scene.Screen.Resize(size.Width, size.Height);
         }
         output.WriteLine(FormattableString.Invariant($"Quorvel headless: {frames} frames, {scene.Time.UnscaledTime:0.00} s of game time"));
         return 0;

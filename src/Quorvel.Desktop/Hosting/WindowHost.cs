@@ -60,6 +60,8 @@ public static class WindowHost
             scene.RunFrame(dt, input);
             frame++;
             if (scene.Input.GetKeyDown(Key.F11)) Window.ToggleFullscreen();
+            // A scripted turn resizes the real window; the scene sees the new size from the next frame on.
+            if (scene.Input.RequestedWindowSize is { } size) Raylib.SetWindowSize(size.Width, size.Height);
 
             renderer.Prepare(scene);
             Raylib.BeginDrawing();

@@ -14,10 +14,10 @@ public sealed class SpriteDrawer(MeshCache meshes)
     private static readonly Comparison<SpriteRenderer> Order = SpriteRenderer.CompareDrawOrder;
 
     /// <summary>Draws every shown world sprite; returns how many.</summary>
-    public int Draw(Engine.Scene.Scene scene, in WorldView view)
+    public int Draw(List<SpriteRenderer> sprites, in WorldView view)
     {
         _sorted.Clear();
-        foreach (var r in scene.FindComponents<SpriteRenderer>())
+        foreach (var r in sprites)
             if (r.Enabled && r.Sprite is not null && r.Color.A > 0) _sorted.Add(r);
         if (_sorted.Count == 0) return 0;
         _sorted.Sort(Order);

@@ -24,10 +24,13 @@ public static class GameScene
         parts ??= GameSceneParts.Everything;
         PlayPhysics.Apply(scene, PhysicsWorld.Of(scene));
 
+        PlayerControls.Restore(scene.Input.Actions, services.Store, services.Log.Info);
+
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
         var game = manager.AddComponent(new Game(services.Store, services.Log) { poolBatch = parts.FigurePool });
         game.landingMarkerTemplate = ImpactEffects.LandingMarker;
+        manager.AddComponent(new ComfortApplier { game = game });
         game.playerTemplates = [PlayerTemplate(FigureContent.FirstCharacter), PlayerTemplate(FigureContent.SecondCharacter)];
         if (services.Audio is { } audio)
         {
@@ -50,9 +53,11 @@ public static class GameScene
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
 
-        var sounds = services.Audio is null ? null : SharedSounds.Bank;
+        var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
         {
+            // Made on worker threads while the first frames run; the music only where it can be heard.
+            _ = sounds.Prepare(music: output.Backend.Audible);
             Sounds.Create(scene, output, sounds);
             SharedSounds.Apply(game, sounds);
         }
@@ -62,9 +67,17 @@ public static class GameScene
         var menus = Menus.MenuScreens.Build(scene, game,
             new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        Menus.CharacterSelect.Build(scene, game, results.Unlock, menus.Title, menus.TitleP);
+        Tutorial.TutorialContent.Build(scene, game);
+        SparkleContent.Build(scene, game);
         var back = Menus.BackMoves.Build(scene, game, menus, results);
+        // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
+        scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        PlayView.ClearUnderPanels.Build(scene, play, results, menus);
+        Menus.MenuAnimations.Place(scene, menus, results);
         Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
+        StoreNoticeScreen.Build(scene, services.Store as Engine.Storage.IStoreHealth);
         return game;
     }
 

@@ -16,4 +16,7 @@ public sealed record GameServices(IProgressStore Store, ILog Log, string AssetsF
 
     /// <summary>The courses, read and checked already (a tool building many scenes reads them once); null reads <see cref="CoursesFolder"/>.</summary>
     public CourseLibrary? Courses { get; init; }
+
+    /// <summary>The clips to play; null takes the process's shared bank.</summary>
+    public GameSoundBank? Sounds { get; init; }
 }

@@ -53,12 +53,7 @@ public sealed class Die : Component
         if (jump is { isLanding: false, isCrashing: false } && jump.step != 0)
         {
             var p0 = collision.ContactPoint;
-            if (game is not null) game.FigureCrashed(jump, speed, SceneObject.Name);
-            else
-            {
-                jump.isReadyToJump = false;
-                jump.isCrashing = true;
-            }
+            jump.Crash(speed, SceneObject.Name);
             Scene.Trace.Event("crash.hit", ("part", SceneObject.Name), ("on", collision.OtherObject.Name), ("speed", speed),
                 ("x", p0.X), ("y", p0.Y));
             Shake(v);
@@ -70,7 +65,8 @@ public sealed class Die : Component
             game.MoveHealth(speed, SceneObject.Name);
 
         var p = collision.ContactPoint;
-        if (speed > BloodSpeed)
+        // Blood and rays only show what the hit already did; a player may switch them off.
+        if (speed > BloodSpeed && (game?.Comfort.CrashEffects ?? true))
         {
             blood = Spawn(bloodTemplate ??= ImpactEffects.Blood, p with { Z = p.Z - 0.1f }, SceneObject);
             if (blood is not null)
@@ -99,7 +95,7 @@ public sealed class Die : Component
 
     private void Shake(Vector3 relativeVelocity)
     {
-        if (cameraObject?.Parent is not { } rig) return;
+        if (cameraObject?.Parent is not { } rig || gameScript is { Comfort.ScreenShake: false }) return;
         rig.Transform.ShakePosition(relativeVelocity / 60f, 1f, vibrato: 12, randomness: 45, snapping: false);
     }
 

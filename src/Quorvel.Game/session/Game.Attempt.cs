@@ -1,4 +1,3 @@
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Physics;
 using Quorvel.Replays;
 
@@ -159,13 +158,15 @@ public sealed partial class Game
                 ApplyPlayback(events[_playbackNext++]);
             return;
         }
-        if (Scene.Input.GetKeyDownForStep(Key.Space)) SpaceEdge(down: true);
-        if (Scene.Input.GetKeyUpForStep(Key.Space)) SpaceEdge(down: false);
+        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar.
+        if (Scene.Input.ActionDownForStep(PlayerControls.Jump)) SpaceEdge(down: true);
+        if (Scene.Input.ActionUpForStep(PlayerControls.Jump)) SpaceEdge(down: false);
     }
 
     private void SpaceEdge(bool down)
     {
-        if (JumpScript is not { } jump) return;
+        // While the guided tutorial has taken the jump keys over, they do not steer (nor are they recorded).
+        if (JumpScript is not { spaceBarControls: true } jump) return;
         if (down) jump.spaceDownForStep = true;
         else jump.spaceUpForStep = true;
         RecordControl(down ? "press" : "release", "space");

@@ -38,13 +38,9 @@ public sealed partial class Game
         inGamePanelJumpButton.Hide();
         Invoke(enablejumpbutton, JumpButtonDelay);
 
-        countScore = true;
+        Attempt.Reset();
         if (CameraScript is not null) CameraScript.isCrashing = false;
         JumpNumber = jumpnum;
-        Backflips = Frontflips = 0;
-        moveNumber = NoMove;
-        flipString = "";
-        movesString = "";
 
         skipbutton.Hide();
         skipbuttonLS.Hide();
@@ -65,9 +61,6 @@ public sealed partial class Game
         playerHead = null;
         ReplaceFigure(jumpnum);
 
-        FirstText = true;
-        fliprotation = currentRotation = oldRotation = 0;
-
         GetJumpScoreFromPrefs();
 
         if (CameraScript is not null)
@@ -76,15 +69,15 @@ public sealed partial class Game
             CameraScript.Settle(JumpButtonDelay);
         }
         playerHead = ObjectOf(JumpScript?.NeckChest);
-        Measure = true;
 
         // Starting a jump makes it reached.
         var levelKey = ProgressKeys.LevelKey(Level, JumpNumber);
-        if (Store.GetInt(levelKey, -5) == -5) Store.SetInt(levelKey, 0);
+        // Never lowers a best another copy stored meanwhile.
+        if (Store.GetInt(levelKey, -5) == -5) Store.KeepMaxInt(levelKey, 0);
 
         if (GuidedTutorialApplies(jumpnum == 1))
         {
-            tutpanel.Show();
+            ShowTutorial();
             FinishAt(jumpcount - 1).Hide();
         }
         else
@@ -104,16 +97,14 @@ public sealed partial class Game
         Scene.Trace.Event("jump.start", ("level", Level), ("jump", JumpNumber), ("mode", gameMode), ("figure", Player?.Name));
     }
 
-    /// <summary>Restarts the current jump with a new figure; the jump number, flip counters and move number are the caller's.</summary>
+    /// <summary>Restarts the current jump with a new figure and a new attempt; the jump number stays.</summary>
     public void JumpAgain(int jumpnum)
     {
         PulseHealth();
         inGamePanelJumpButton.Hide();
         Invoke(enablejumpbutton, JumpButtonDelay);
 
-        flipString = "";
-        movesString = "";
-        countScore = true;
+        Attempt.Reset();
         playerHead = null;
 
         if (CameraScript is not null) CameraScript.isCrashing = false;
@@ -126,10 +117,6 @@ public sealed partial class Game
         playerHead = FindChest();
         StartSequence(sparkleTime(SparkleSeconds));
 
-        Measure = true;
-        FirstText = true;
-        fliprotation = currentRotation = oldRotation = 0;
-
         if (CameraScript is not null)
         {
             CameraScript.player = ObjectOf(JumpScript?.NeckChest);
@@ -140,7 +127,7 @@ public sealed partial class Game
         // The guided tutorial comes back after many failed attempts at the second and third jump.
         if (JumpNumber is 2 or 3 && GuidedTutorialApplies(jumpsinjump >= 9))
         {
-            tutpanel.Show();
+            ShowTutorial();
             jumpsinjump = 0;
         }
         BeginAttempt();
@@ -149,6 +136,13 @@ public sealed partial class Game
 
     private bool GuidedTutorialApplies(bool extra) =>
         extra && Level == 1 && gameMode == 0 && isNewControls && playerchar == 0;
+
+    // A tutorial still fading out from its last close starts afresh rather than vanishing at the end of the fade.
+    private void ShowTutorial()
+    {
+        if (tutpanel.IsShown() && tutscript is { IsClosing: true } closing) closing.Reopen();
+        else tutpanel.Show();
+    }
 
     /// <summary>The retry button: gives up the attempt and restarts the jump.</summary>
     public void ResetJumpButton()
@@ -190,9 +184,8 @@ public sealed partial class Game
             old.SetActive(false);
             Scene.Destroy(old);
         }
+        if (JumpScript is { } oldJump) Unfollow(oldJump);
         Player = null;
-        _attemptDecided = false;
-        _stillFor = 0f;
         JumpScript = null;
         if (pool.Count == 0) FillPool(pool, template!, spawn.Transform.Rotation);
 
@@ -205,12 +198,22 @@ public sealed partial class Game
         figure.Transform.Position = spawn.Transform.Position;
         figure.Transform.Rotation = spawn.Transform.Rotation;
         figure.SetActive(true);
-        Player = figure;
         figure.Name += ResultMath.Text(num);
         num++;
-
-        JumpScript = figure.GetComponentInChildren<Jump>(true);
+        TakeFigure(figure);
         if (JumpScript is not null) JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
+    }
+
+    /// <summary>Puts <paramref name="figure"/> in play: the session follows what its jumper reports.</summary>
+    public void TakeFigure(SceneObject figure)
+    {
+        if (JumpScript is { } old) Unfollow(old);
+        Player = figure;
+        JumpScript = figure.GetComponentInChildren<Jump>(true);
+        if (JumpScript is { } jump) Follow(jump);
+        // A new figure stands ready: its trick slots and facing switch may be set.
+        EnableButtons();
+        EnableButtons2();
     }
 
     /// <summary>Makes a batch of hidden figures; hidden, they stay out of the physics world until taken.</summary>

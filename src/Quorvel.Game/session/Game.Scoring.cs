@@ -26,7 +26,7 @@ public sealed partial class Game
     public const float TrickPointsPerSecond = 85f;
 
     /// <summary>Move number that means no trick scored yet.</summary>
-    public const int NoMove = 10;
+    public const int NoMove = Attempt.NoMove;
 
     private readonly record struct FlipRow(bool Back, int Count, float Threshold, float Points, string Name);
 
@@ -210,9 +210,9 @@ public sealed partial class Game
         // b. a crash that has come to rest (the step before may have replaced the figure, or found none to take)
         if (JumpScript is not { } crashed || Player is null) return;
         jump = crashed;
-        if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing && !_attemptDecided)
+        if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing && !Attempt.Decided)
         {
-            _attemptDecided = true;
+            Attempt.Decided = true;
             var flips = (Back: Backflips, Front: Frontflips);
             EnableButtons2();
             CountFailedAttempt();
@@ -264,12 +264,6 @@ public sealed partial class Game
     /// <summary>A still figure counts as lying on the course when its back ankle is this near the ground.</summary>
     public const float StillGroundHeight = 0.5f;
 
-    // Seconds the figure in play has lain still without an outcome.
-    private float _stillFor;
-
-    // The outcome of the attempt in play has been decided (its crash step runs once).
-    private bool _attemptDecided;
-
     /// <summary>
     /// Every attempt ends: a figure that has taken off and come to rest touching the course only
     /// with parts that are neither a landing nor a crash (hands and shins, say) has fallen, so
@@ -281,18 +275,18 @@ public sealed partial class Game
         if (JumpScript is not { } jump) return;
         var still = Measure && jump.step >= 2 && !jump.isLanding && !jump.isCrashing
             && SpeedOf(jump.NeckChest) < CrashRestSpeed && SpeedOf(jump.backFoot) < CrashRestSpeed && jump.IsNearGround(StillGroundHeight);
-        _stillFor = still ? _stillFor + dt : 0f;
-        if (_stillFor <= StillSeconds) return;
-        _stillFor = 0f;
+        Attempt.StillFor = still ? Attempt.StillFor + dt : 0f;
+        if (Attempt.StillFor <= StillSeconds) return;
+        Attempt.StillFor = 0f;
         Scene.Trace.Event("outcome.still", ("level", Level), ("jump", JumpNumber));
-        FigureCrashed(jump, 0f, "");
+        jump.Crash(0f, "");
     }
 
     /// <summary>
     /// The figure in play crashed (its first crash contact, or lying still): the attempt closes,
     /// the hit costs arcade health, and the crash is counted.
     /// </summary>
-    public void FigureCrashed(Jump jump, float hitSpeed, string part)
+    private void FigureCrashed(float hitSpeed, string part)
     {
         if (gameMode == 1 && hitSpeed > 0) MoveHealth(hitSpeed, part);
         EnableButtons();
@@ -301,8 +295,6 @@ public sealed partial class Game
         if (scoreLabel is not null) scoreLabel.Text = "";
         StartSequence(killComboText());
         Store.AddInt(ProgressKeys.Flops, 1);
-        jump.isReadyToJump = false;
-        jump.isCrashing = true;
     }
 
     // Counts the attempt, remembers the next jump's key and offers the skip after repeated failures.

@@ -128,13 +128,15 @@ internal sealed class CycleRig
     }
 
     /// <summary>As the classic jump tile does: classic mode, the level set up, the jump started.</summary>
-    public void StartClassic(int level, int jump = 1)
+    /// <param name="guided">Leave the guided tutorial up where it shows (level 1 jump 1); by default it is dismissed, as for a player past it.</param>
+    public void StartClassic(int level, int jump = 1, bool guided = false)
     {
         Game.gameMode = 0;
         Game.Level = level;
         Game.resetmultiplier();
         Game.SetUpGame(level);
         Game.NextJump(jump);
+        if (!guided && Game.tutpanel is { ActiveSelf: true }) Game.tutscript?.closeTut();
     }
 
     /// <summary>As the arcade entry does: arcade mode, a fresh run, jump 1.</summary>

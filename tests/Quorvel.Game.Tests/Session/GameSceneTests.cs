@@ -46,4 +46,19 @@ public sealed class GameSceneTests
         Assert.False(game.SetUpGame(1));
         Assert.Equal(1, game.jumpcount);
     }
+
+    [Fact]
+    public void A_run_without_a_sound_device_plays_the_menu_music_without_ever_making_it()
+    {
+        var bank = GameSounds.Deferred();
+        var backend = new NullAudioBackend();
+        using var audio = new AudioSystem(backend);
+        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder, audio) { Sounds = bank };
+        var scene = new Scene(GameScene.Builder(services));
+
+        new HeadlessHost(scene).RunFrames(30);
+
+        Assert.Contains(backend.Plays, p => p.Clip == bank.MenuMusic && p.Loop);
+        Assert.False(bank.MenuMusic.IsRendered);
+    }
 }
