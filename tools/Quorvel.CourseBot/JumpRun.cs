@@ -88,9 +88,13 @@ public static class JumpRun
 
         var game = scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>()
             ?? throw new InvalidOperationException("the play scene has no session controller");
-        // The game's own replay start: the same path as --replay and a player's recorded attempt.
-        if (!game.StartReplay(ReplayFile.ToReplay(level, jump, settings, events)))
+        // The game's own replay start: the same path as --replay and a player's recorded attempt. Keys other than
+        // the space bar (a rebound jump key) are pressed on the keyboard instead, at the same steps.
+        // A given store (the player's bindings) is honoured the same way.
+        var byKeyboard = store is not null || events.Any(e => e.Arg is not (null or "space"));
+        if (!game.StartReplay(ReplayFile.ToReplay(level, jump, settings, events), feedInput: !byKeyboard))
             return new RunResult(Outcome.NoCourse, 0, 0, Vector2.Zero);
+        if (byKeyboard) host.Input = new StepKeys(game, events);
         Replay? ended = null;
         game.AttemptEnded += a => ended ??= a;
         var fingerprint = game.CurrentFingerprint();
@@ -143,4 +147,19 @@ public static class JumpRun
         return new Vector2(d.X, d.Y);
     }
 
+
+    /// <summary>Presses and releases keys in the frame whose first physics step is the event's step (frame f: step 2f - 1).</summary>
+    private sealed class StepKeys(Game game, IReadOnlyList<ScriptEvent> events) : IInputSource
+    {
+        private int _next;
+
+        public void Sample(InputState state, int frame)
+        {
+            while (_next < events.Count && ReplayFile.StepOf(events[_next].Frame) <= game.AttemptStep + 1)
+            {
+                var e = events[_next++];
+                new InputScript([e with { Frame = frame }]).Sample(state, frame);
+            }
+        }
+    }
 }

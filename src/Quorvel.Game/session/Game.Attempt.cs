@@ -44,8 +44,9 @@ public sealed partial class Game
     /// Starts the replay's jump with the replay's settings and feeds its input, at the steps it was
     /// recorded at, into that attempt. The player's own jump input is ignored until it ends.
     /// </summary>
+    /// <param name="feedInput">False: only the jump and its settings; the input comes from the devices.</param>
     /// <returns>False when the replay's level cannot be played.</returns>
-    public bool StartReplay(Replay replay)
+    public bool StartReplay(Replay replay, bool feedInput = true)
     {
         var h = replay.Header;
         gameMode = h.Mode;
@@ -55,7 +56,7 @@ public sealed partial class Game
         playerchar = h.Character;
         Level = h.Level;
         if (!SetUpGame(h.Level)) return false;
-        _pendingPlayback = replay;
+        _pendingPlayback = feedInput ? replay : null;
         NextJump(h.Jump);
         if (JumpScript is { } jump && h.FacingRight is { } right && jump.facingRight != right)
         {
