@@ -382,13 +382,12 @@ public sealed partial class Game
         if (image is not null) image.Sprite = sprite;
     }
 
-    /// <summary>The jump button went down.</summary>
+    /// <summary>The jump button went down (bound to the play view's jump button): the figure in play is told, at the next step.</summary>
     public void jumpclickeddown()
     {
         if (ControlBlocked || JumpScript is null) return;
         RecordControl("press", "jump");
-        JumpScript.jumpclicked = true;
-        JumpScript.jumpclickedup = false;
+        JumpScript.JumpButtonDown();
     }
 
     /// <summary>The jump button came up.</summary>
@@ -396,8 +395,7 @@ public sealed partial class Game
     {
         if (ControlBlocked || JumpScript is null) return;
         RecordControl("release", "jump");
-        JumpScript.jumpclickedup = true;
-        JumpScript.jumpclicked = false;
+        JumpScript.JumpButtonUp();
     }
 
     public void enablejumpbutton() => inGamePanelJumpButton.Show();

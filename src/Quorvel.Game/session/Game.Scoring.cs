@@ -52,7 +52,6 @@ public sealed partial class Game
 
         // 1. interstitial clock, still while a rewarded video plays
         if (!(yodiscript is { inRWAd: true })) adclock += dt;
-        label1.SetText(ResultMath.Text(adclock));
 
         // 2. a reward granted in play opens the next jump
         if (yodiscript is { GotRewarded: true, rwfrommenu: false } && Store.GetInt(temp1, 0) == -1)
@@ -61,7 +60,6 @@ public sealed partial class Game
             yodiscript.GotRewarded = false;
             yodiscript.adclosed = false;
             adclock = adclockamount / 2f;
-            label1.SetText("trying to reward");
         }
     }
 
@@ -302,9 +300,6 @@ public sealed partial class Game
     {
         jumpsinjump++;
         temp1 = ProgressKeys.NextJumpKey(Level, JumpNumber);
-        label1.SetText(temp1 + " get temp");
-        label2.SetText(ResultMath.Text(jumpsinjump) + " jumpsin");
-        label3.SetText(ResultMath.Text(Store.GetInt(temp1, -5)) + " gotint");
         if (jumpsinjump > 3 && !Store.HasKey(temp1) && yodiscript is { RewardedVideoReady: true })
         {
             skipbutton.Reshow();
@@ -328,10 +323,6 @@ public sealed partial class Game
 
     /// <summary>Shows the arcade level score as it counts up.</summary>
     public void displayarcadelevelscoretickup() => highScoreLabel.SetText(ResultMath.RoundText(Run.LevelScoreShown));
-
-    public void resetcombolabletext() => comboLabel.SetText("");
-
-    public void startKillTextSequence() => StartSequence(killComboText());
 
     private SceneObject? FindChest()
     {

@@ -254,6 +254,7 @@ public class CameraTests
         figure.Transform.Position = new Vector3(feet, 0);
         var jump = figure.GetComponent<Jump>()!;
         game.TakeFigure(figure);
+        rig.Follow.gamescript = game;
         rig.Follow.player = jump.midBody!.SceneObject;
         rig.Scene.RunFrame(0);
         return (rig, jump);
