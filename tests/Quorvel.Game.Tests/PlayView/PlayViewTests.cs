@@ -146,6 +146,9 @@ public class PlayViewTests
     public void The_jump_button_holds_and_releases_the_jumper_and_shrinks_while_held()
     {
         var rig = new Rig(1280, 720);
+        // Past the guided tutorial of this jump, the button is the jumper's own.
+        rig.Game.tutscript!.closeTut();
+        rig.Frames(1);
         var jump = rig.Game.JumpScript!;
         var button = rig.Game.inGamePanelJumpButton!;
         var at = new CanvasScaler(1280, 720).CanvasToScreen(button.GetComponent<UIElement>()!.CanvasPosition);
