@@ -76,10 +76,11 @@ public sealed class InputState
     /// <summary>The key came up since the last physics step (read inside a step).</summary>
     public bool GetKeyUpForStep(Key k) => _stepUp[(int)k];
 
-    /// <summary>Any key or button of the action went down since the last physics step.</summary>
+    /// <summary>Any key or button bound to the action went down since the last physics step.</summary>
     public bool ActionDownForStep(string action) =>
         Actions.Find(action) is { } b && (b.Keys.Any(k => _stepDown[(int)k]) || b.Buttons.Any(p => _padStepDown[(int)p]));
 
+    /// <summary>Any key or button bound to the action came up since the last physics step.</summary>
     public bool ActionUpForStep(string action) =>
         Actions.Find(action) is { } b && (b.Keys.Any(k => _stepUp[(int)k]) || b.Buttons.Any(p => _padStepUp[(int)p]));
 
