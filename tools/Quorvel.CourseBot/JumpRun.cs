@@ -66,7 +66,8 @@ public static class JumpRun
     private static readonly ConcurrentDictionary<string, CourseLibrary> Libraries = new();
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
-        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt)
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt,
+        Action<Scene>? ended = null)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var log = new MemoryLog();
@@ -74,6 +75,13 @@ public static class JumpRun
         var services = new GameServices(new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
         var parts = on == AttemptScene.Attempt ? GameSceneParts.Attempt : GameSceneParts.Everything;
         var scene = new Scene(GameScene.Builder(services, parts), Seed);
+        try { return Play(scene, level, jump, settings, events, maxFrames, probe); }
+        finally { ended?.Invoke(scene); }
+    }
+
+    private static RunResult Play(Scene scene, int level, int jump, RunSettings settings,
+        IReadOnlyList<ScriptEvent> events, int? maxFrames, AttemptProbe? probe)
+    {
         var host = new HeadlessHost(scene);
         host.RunFrame(); // start-up: the controller restores its settings here, so ours come after
 

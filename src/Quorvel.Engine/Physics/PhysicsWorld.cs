@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -219,7 +220,9 @@ public sealed class PhysicsWorld : ISceneSystem
         foreach (var j in _joints) j.PreStep(h);
         _iterations.VelocityIterations = VelocityIterations;
         _iterations.PositionIterations = PositionIterations;
+        var t0 = Stopwatch.GetTimestamp();
         Native.Step(h, ref _iterations);
+        _nativeTicks += Stopwatch.GetTimestamp() - t0;
         StepCount++;
         WriteTransforms();
         var invDt = 1f / h;
@@ -228,6 +231,14 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     void ISceneSystem.OnPhysicsStep(Scene.Scene scene, float step) => Step(step);
+
+    /// <summary>
+    /// Time spent inside the native world's steps since this world was made: the bare physics of
+    /// exactly the steps the scene ran, the floor benchmarks hold the rest of the frame against.
+    /// </summary>
+    public TimeSpan NativeStepTime => TimeSpan.FromSeconds((double)_nativeTicks / Stopwatch.Frequency);
+
+    private long _nativeTicks;
 
     void ISceneSystem.OnUnload(Scene.Scene scene)
     {

@@ -319,10 +319,16 @@ public sealed partial class Game
     private SceneObject? FindChest()
     {
         if (Player is { IsDestroyed: false, ActiveInHierarchy: true } figure)
+        {
+            // Asked every frame: a figure's chest is looked for once.
+            if (_chestOf == figure && _chest is { IsDestroyed: false, ActiveInHierarchy: true } known) return known;
             foreach (var o in figure.SelfAndDescendants(includeInactive: false))
-                if (o.Name == "NeckChest") return o;
+                if (o.Name == "NeckChest") { (_chestOf, _chest) = (figure, o); return o; }
+        }
         return Scene.Find("NeckChest");
     }
+
+    private SceneObject? _chestOf, _chest;
 
     private static SceneObject? ObjectOf(Component? part) => part?.SceneObject;
     private static SceneObject? ObjectOf(SceneObject? part) => part;
