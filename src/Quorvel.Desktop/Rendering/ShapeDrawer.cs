@@ -41,14 +41,14 @@ public sealed class ShapeDrawer
         TriangleWriter.Begin();
         foreach (var r in _opaque) Solid(r);
         TriangleWriter.End();
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Rlgl.DisableDepthMask();
         TriangleWriter.Begin();
         foreach (var r in _translucent) Solid(r);
         foreach (var r in _opaque) Fringe(r, view);
         foreach (var r in _translucent) Fringe(r, view);
         TriangleWriter.End();
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Rlgl.EnableDepthMask();
         return _opaque.Count + _translucent.Count;
     }
