@@ -67,12 +67,13 @@ public static class JumpRun
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
         IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt,
-        Action<Scene>? ended = null)
+        IProgressStore? store = null, Action<Scene>? ended = null)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var log = new MemoryLog();
         var courses = Libraries.GetOrAdd(Path.GetFullPath(assetsFolder), f => CourseLibrary.Load(Path.Combine(f, "courses"), log));
-        var services = new GameServices(new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
+        // A given store brings the player's settings (rebound keys) to the attempt.
+        var services = new GameServices(store ?? new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
         var parts = on == AttemptScene.Attempt ? GameSceneParts.Attempt : GameSceneParts.Everything;
         var scene = new Scene(GameScene.Builder(services, parts), Seed);
         try { return Play(scene, level, jump, settings, events, maxFrames, probe); }

@@ -66,6 +66,9 @@ public sealed partial class Jump : Component
     /// <summary>A release of the jump button is waiting.</summary>
     public bool jumpclickedup;
 
+    /// <summary>The space bar works the cycle; off while the guided tutorial takes the button over.</summary>
+    public bool spaceBarControls = true;
+
     /// <summary>The cycle has looped back to a trick pose within one jump.</summary>
     public bool secondround;
 
@@ -183,9 +186,10 @@ public sealed partial class Jump : Component
     {
         var game = gameScript;
         var input = Scene.Input;
-        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar.
-        var spaceDown = input.ActionDown(PlayerControls.Jump);
-        var spaceUp = input.ActionUp(PlayerControls.Jump);
+        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar,
+        // unless the guided tutorial has taken them over.
+        var spaceDown = spaceBarControls && input.ActionDown(PlayerControls.Jump);
+        var spaceUp = spaceBarControls && input.ActionUp(PlayerControls.Jump);
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.

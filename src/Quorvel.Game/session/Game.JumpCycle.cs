@@ -72,11 +72,12 @@ public sealed partial class Game
 
         // Starting a jump makes it reached.
         var levelKey = ProgressKeys.LevelKey(Level, JumpNumber);
-        if (Store.GetInt(levelKey, -5) == -5) Store.SetInt(levelKey, 0);
+        // Never lowers a best another copy stored meanwhile.
+        if (Store.GetInt(levelKey, -5) == -5) Store.KeepMaxInt(levelKey, 0);
 
         if (GuidedTutorialApplies(jumpnum == 1))
         {
-            tutpanel.Show();
+            ShowTutorial();
             FinishAt(jumpcount - 1).Hide();
         }
         else
@@ -125,7 +126,7 @@ public sealed partial class Game
         // The guided tutorial comes back after many failed attempts at the second and third jump.
         if (JumpNumber is 2 or 3 && GuidedTutorialApplies(jumpsinjump >= 9))
         {
-            tutpanel.Show();
+            ShowTutorial();
             jumpsinjump = 0;
         }
         Scene.Trace.Event("jump.again", ("level", Level), ("jump", JumpNumber), ("figure", Player?.Name));
@@ -133,6 +134,13 @@ public sealed partial class Game
 
     private bool GuidedTutorialApplies(bool extra) =>
         extra && Level == 1 && gameMode == 0 && isNewControls && playerchar == 0;
+
+    // A tutorial still fading out from its last close starts afresh rather than vanishing at the end of the fade.
+    private void ShowTutorial()
+    {
+        if (tutpanel.IsShown() && tutscript is { IsClosing: true } closing) closing.Reopen();
+        else tutpanel.Show();
+    }
 
     /// <summary>The retry button: gives up the attempt and restarts the jump.</summary>
     public void ResetJumpButton()
@@ -352,21 +360,11 @@ public sealed partial class Game
         if (image is not null) image.Sprite = sprite;
     }
 
-    /// <summary>The jump button went down.</summary>
-    public void jumpclickeddown()
-    {
-        if (JumpScript is null) return;
-        JumpScript.jumpclicked = true;
-        JumpScript.jumpclickedup = false;
-    }
+    /// <summary>The jump button went down (bound to the play view's jump button): the figure in play is told.</summary>
+    public void jumpclickeddown() => JumpScript?.JumpButtonDown();
 
     /// <summary>The jump button came up.</summary>
-    public void jumpclickedup()
-    {
-        if (JumpScript is null) return;
-        JumpScript.jumpclickedup = true;
-        JumpScript.jumpclicked = false;
-    }
+    public void jumpclickedup() => JumpScript?.JumpButtonUp();
 
     public void enablejumpbutton() => inGamePanelJumpButton.Show();
 

@@ -111,7 +111,7 @@ public sealed class RealJumpTests : IDisposable
         // One transaction, taken at the landing: the jump's best with the overall record.
         var batch = store.Writes.SkipWhile(w => w != "[").TakeWhile(w => w != "]").ToList();
         Assert.Contains($"L1J1>={total}", batch);
-        Assert.Contains($"OverallHighScore={total}", batch);
+        Assert.Contains($"OverallHighScore>={total}", batch);
         Assert.Equal(total, store.GetInt("OverallHighScore"));
         Assert.True(rig.Panels.Landed.HighScoreGroup!.ActiveSelf);
         // L1J1 needs 100, 200 and 300 for its stars.

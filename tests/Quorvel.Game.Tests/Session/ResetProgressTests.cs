@@ -39,6 +39,9 @@ public sealed class ResetProgressTests
         rig.Click("ClassicButton");
         rig.Click("JumpTile1", settleSeconds: 1.5f);
         Assert.Equal((0, 1, 1), (game.gameMode, game.Level, game.JumpNumber));
+        // A new player's first jump brings the guided tutorial; the stored landing is played past it.
+        Assert.True(game.tutpanel!.ActiveSelf);
+        game.tutscript!.closeTut();
         Land(rig, StoredReplay(1, 1));
         rig.Click("LandedNextButton", settleSeconds: 1f);
         Assert.Equal(2, game.JumpNumber);
