@@ -10,8 +10,9 @@ public static class Program
             case "physics": PhysicsBench.Run(Console.Out); return 0;
             case "pool": PoolBench.Run(Console.Out); return 0;
             case "trace": TraceBench.Run(Console.Out); return 0;
-            case "play": PlayBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play"); return 2;
+            case "play": PlayFrameBench.Run(Console.Out); return 0;
+            case "bot": BotBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot"); return 2;
         }
     }
 }

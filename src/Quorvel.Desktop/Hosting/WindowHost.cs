@@ -15,7 +15,8 @@ namespace Quorvel.Desktop.Hosting;
 public static class WindowHost
 {
     public static int Run(LaunchOptions options, IProgressStore store, ILog log, SceneFactory factory,
-        InputScript? script, TextWriter output, TextWriter error, Action? firstFrameShown = null)
+        InputScript? script, TextWriter output, TextWriter error, Action? firstFrameShown = null,
+        string? dataFolder = null, ReplayWatch? replay = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -27,7 +28,7 @@ public static class WindowHost
         // scene is sized as the window is asked for, and the frame loop sizes it as it came).
         var windowOpen = 0;
         (int, int) ScreenSize() => Volatile.Read(ref windowOpen) == 1 ? Window.RenderSize() : options.WindowSize;
-        var services = new HostServices(options, store, audio, log);
+        var services = new HostServices(options, store, audio, log, dataFolder, replay);
         var building = Task.Run(() => SceneStart.Create(factory, services, ScreenSize));
         try
         {

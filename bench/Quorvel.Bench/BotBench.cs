@@ -13,32 +13,20 @@ using Quorvel.Session;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// Play, headless, each figure beside the bare physics of the same run: the time inside Aether's own
-/// steps of the same world, the same steps. A frame with the figure in flight (the whole play
-/// scene), a course bot attempt (its scene, figure and frames), and the frames of retries (a pooled
-/// figure entering the world) against the frame budget.
+/// A course bot attempt (its scene, figure and frames) beside the bare physics of the same run: the
+/// time inside the physics engine's own steps of the same world, the same steps; and the frames of
+/// retries in the whole play scene (a pooled figure entering the world) against the frame budget.
 /// </summary>
-public static class PlayBench
+public static class BotBench
 {
-    private const int Level = 1, JumpNumber = 3, Rounds = 7, FlightFrames = 40, Retries = 30;
+    private const int Level = 1, JumpNumber = 3, Rounds = 7, Retries = 30;
     private const double FrameBudgetMs = 1000.0 / 60;
 
     public static void Run(TextWriter output)
     {
         var replay = ReplayFile.Load(Path.Combine(Repository.Root() ?? throw new InvalidOperationException("run inside the repository"),
             "assets", "replays", ReplayFile.FileNameOf(Level, JumpNumber)));
-        output.WriteLine($"play, headless, level {Level} jump {JumpNumber} as its stored landing plays it; medians of {Rounds} rounds");
-        var takeOff = replay.Events.Where(e => e.Verb == "release").Min(e => e.Frame);
-
-        Flight(replay, takeOff); // warm the JIT
-        var frame = new List<double>(); var bare = new List<double>(); var worst = 0.0;
-        for (var r = 0; r < Rounds; r++)
-        {
-            var (f, b, w) = Flight(replay, takeOff);
-            frame.AddRange(f); bare.AddRange(b); worst = Math.Max(worst, w);
-        }
-        Row(output, "play frame, figure in flight", Median(frame), "Aether's own steps in it", Median(bare), "ms");
-        output.WriteLine(FormattableString.Invariant($"  slowest play frame {worst:0.000} ms; allocated a frame: median {Median(Allocated):0} bytes"));
+        output.WriteLine($"course bot, headless, level {Level} jump {JumpNumber} as its stored landing plays it; medians of {Rounds} rounds");
 
         Attempt(replay); // JIT
         var attempt = new List<double>(); var attemptBare = new List<double>();
@@ -76,38 +64,14 @@ public static class PlayBench
         return (scene, host, game);
     }
 
-    // The frame beside the native world's own steps inside it: the bare physics of exactly the same world and steps.
-    private static readonly List<double> Allocated = new();
-
-    private static (List<double> Frame, List<double> Bare, double Worst) Flight(ReplayFile replay, int takeOff)
-    {
-        var (scene, host, _) = Play(replay);
-        host.RunFrames(takeOff + 5);
-        var world = PhysicsWorld.Of(scene);
-        var frame = new List<double>(); var bare = new List<double>(); var worst = 0.0;
-        for (var i = 0; i < FlightFrames; i++)
-        {
-            var physics = world.NativeStepTime;
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            Allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
-            frame.Add(ms);
-            bare.Add((world.NativeStepTime - physics).TotalMilliseconds);
-            worst = Math.Max(worst, ms);
-        }
-        return (frame, bare, worst);
-    }
-
     // A bot attempt whole (its scene, figure and frames) beside the native world's steps inside it.
     private static (double Attempt, double Bare) Attempt(ReplayFile replay)
     {
-        var physics = TimeSpan.Zero;
+        long physics = 0;
         var t0 = Stopwatch.GetTimestamp();
         JumpRun.Run(GameServices.DefaultAssetsFolder, replay.Level, replay.Jump, replay.Settings, replay.Events,
-            ended: scene => physics = PhysicsWorld.Of(scene).NativeStepTime);
-        return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds, physics.TotalMilliseconds);
+            ended: scene => physics = PhysicsWorld.Of(scene).NativeStepTicks);
+        return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds, physics * 1000.0 / Stopwatch.Frequency);
     }
 
     private static List<double> Retry(ReplayFile replay)
