@@ -1,5 +1,4 @@
 using Quorvel.Content;
-using Quorvel.Desktop.Demo;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Host;
 

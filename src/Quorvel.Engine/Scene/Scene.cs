@@ -90,9 +90,17 @@ public sealed class Scene
     }
 
     /// <summary>Builds objects with Awake and OnEnable held until the whole build is done.</summary>
+    /// <summary>
+    /// Runs a builder with activation held until it is done. A component left without a reference
+    /// marked <see cref="RequiredReferenceAttribute"/> fails the build (<see cref="SceneBuildException"/>),
+    /// before any component has woken.
+    /// </summary>
     public void Build(Action<Scene> build)
     {
-        using (DeferActivation()) build(this);
+        var held = DeferActivation();
+        build(this);
+        RequiredReferences.Check(this);
+        held.Dispose();
     }
 
     /// <summary>Holds Awake and OnEnable of added components until disposed, so a builder's components see each other.</summary>

@@ -101,9 +101,10 @@ public sealed class Die : Component
 
     private void LookUp()
     {
-        gameScript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         // Its own figure first: while one figure replaces another, both can carry the "Player" tag for a frame.
         jumpScript ??= GetComponentInParent<Jump>() ?? Scene.FindWithTag(FigureContent.PlayerTag)?.GetComponent<Jump>();
+        // The session playing the figure, as it handed itself to the jumper.
+        gameScript ??= jumpScript?.gameScript;
         cameraObject ??= Scene.FindWithTag(GameScene.MainCameraTag);
     }
 }

@@ -229,6 +229,13 @@ public sealed class CharSelectPanelScript : Component
         }
     }
 
+    /// <summary>The back move: closes the panel and keeps the character chosen before it opened (the one shown may be locked).</summary>
+    public void CloseKeepingChoice()
+    {
+        if (gamescript is { } game) onNum = game.playerchar;
+        donebutton();
+    }
+
     /// <summary>Stores the character shown as the choice and closes the panel.</summary>
     public void donebutton()
     {

@@ -20,7 +20,7 @@ public sealed class charselectbutton : Component
         CharSelectLand = gamesc?.charselectpanelL;
         CharSelectPort = gamesc?.charselectpanelP;
         // A portrait screen opens the portrait panel: the landscape one would not fit it.
-        var panel = Scene.Screen.IsPortrait ? CharSelectPort : CharSelectLand;
+        var panel = (gamesc?.aspectScript?.isPortrait ?? Scene.Screen.IsPortrait) ? CharSelectPort : CharSelectLand;
         panel?.SetActive(true);
     }
 }

@@ -167,14 +167,6 @@ public sealed partial class Game
 
     // ---- show and hide steps ----
 
-    public void ShowClassicModeButtons() => classicmodeuibuttons.Show();
-
-    public void disableMonolith()
-    {
-        monolith.Hide();
-        monolithP.Hide();
-    }
-
     public void SetSettingsPanelFalse() => SettingsPanell.Hide();
 
     public void DisableInGameScreen()

@@ -360,21 +360,11 @@ public sealed partial class Game
         if (image is not null) image.Sprite = sprite;
     }
 
-    /// <summary>The jump button went down.</summary>
-    public void jumpclickeddown()
-    {
-        if (JumpScript is null) return;
-        JumpScript.jumpclicked = true;
-        JumpScript.jumpclickedup = false;
-    }
+    /// <summary>The jump button went down (bound to the play view's jump button): the figure in play is told.</summary>
+    public void jumpclickeddown() => JumpScript?.JumpButtonDown();
 
     /// <summary>The jump button came up.</summary>
-    public void jumpclickedup()
-    {
-        if (JumpScript is null) return;
-        JumpScript.jumpclickedup = true;
-        JumpScript.jumpclicked = false;
-    }
+    public void jumpclickedup() => JumpScript?.JumpButtonUp();
 
     public void enablejumpbutton() => inGamePanelJumpButton.Show();
 

@@ -52,7 +52,6 @@ public sealed partial class Game
 
         // 1. interstitial clock, still while a rewarded video plays
         if (!(yodiscript is { inRWAd: true })) adclock += dt;
-        label1.SetText(ResultMath.Text(adclock));
 
         // 2. the figure's own chest first: a menu figure shown at the same time carries one of the same name
         if (Player is not null) playerHead = FindChest();
@@ -64,7 +63,6 @@ public sealed partial class Game
             yodiscript.GotRewarded = false;
             yodiscript.adclosed = false;
             adclock = adclockamount / 2f;
-            label1.SetText("trying to reward");
         }
 
         if (JumpScript is { } jump)
@@ -285,9 +283,6 @@ public sealed partial class Game
     {
         jumpsinjump++;
         temp1 = ProgressKeys.NextJumpKey(Level, JumpNumber);
-        label1.SetText(temp1 + " get temp");
-        label2.SetText(ResultMath.Text(jumpsinjump) + " jumpsin");
-        label3.SetText(ResultMath.Text(Store.GetInt(temp1, -5)) + " gotint");
         if (jumpsinjump > 3 && !Store.HasKey(temp1) && yodiscript is { RewardedVideoReady: true })
         {
             skipbutton.Reshow();
@@ -311,10 +306,6 @@ public sealed partial class Game
 
     /// <summary>Shows the arcade level score as it counts up.</summary>
     public void displayarcadelevelscoretickup() => highScoreLabel.SetText(ResultMath.RoundText(Run.LevelScoreShown));
-
-    public void resetcombolabletext() => comboLabel.SetText("");
-
-    public void startKillTextSequence() => StartSequence(killComboText());
 
     private SceneObject? FindChest()
     {

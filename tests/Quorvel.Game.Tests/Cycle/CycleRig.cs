@@ -70,9 +70,9 @@ internal sealed class CycleRig
 
         var cameraObj = Scene.CreateObject("Main Camera");
         cameraObj.Tag = "MainCamera";
-        Camera = cameraObj.AddComponent(new Camera1());
+        Camera = cameraObj.AddComponent(new Camera1 { gamescript = Game });
         Game.CameraScript = Camera;
-        Game.aspectScript = cameraObj.AddComponent(new SwitchForAspect());
+        Game.aspectScript = cameraObj.AddComponent(new SwitchForAspect { gamescript = Game });
 
         Sdk = new FakeAds();
         Yodi = Scene.CreateObject("YodiManager").AddComponent(new YodiManager { Sdk = Sdk });
@@ -220,9 +220,6 @@ internal sealed class CycleRig
         Game.multilabelborder = Element("MultiBorder", panel).AddComponent(new Image());
         Game.scorelabelPoint = ScoreLabel.Transform.Position;
         Game.combolabelPoint = ComboLabel.Transform.Position;
-        Game.label1 = Label("Label1", panel, new Vector2(0, -300));
-        Game.label2 = Label("Label2", panel, new Vector2(0, -320));
-        Game.label3 = Label("Label3", panel, new Vector2(0, -340));
         Game.checkPointUINumber = Label("CheckNumber", panel, new Vector2(0, 320));
         Game.checkLabel = Label("CheckLabel", panel, new Vector2(0, 340));
         Game.jumpstartlabel = Label("JumpTitle", panel, new Vector2(0, 0)).SceneObject;
