@@ -56,7 +56,7 @@ public sealed class ShapeDrawer
     private void Solid(ShapeRenderer r)
     {
         var g = GeometryOf(r);
-        var m = r.Transform.LocalToWorld;
+        var m = r.Transform.DrawToWorld;
         var half = new Vector3(0, 0, r.Depth / 2);
         var edge = g.Edge;
         for (var i = 0; i < edge.Length; i++)
@@ -75,9 +75,9 @@ public sealed class ShapeDrawer
     private void Fringe(ShapeRenderer r, in WorldView view)
     {
         var g = GeometryOf(r);
-        var m = r.Transform.LocalToWorld;
+        var m = r.Transform.DrawToWorld;
         var scale = r.Transform.LossyScale;
-        var ppu = view.PixelsPerUnit(r.Transform.Position - new Vector3(0, 0, r.Depth / 2)) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var ppu = view.PixelsPerUnit(r.Transform.DrawPosition - new Vector3(0, 0, r.Depth / 2)) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         for (var layer = 0; layer < g.Layers.Length; layer++)
             MeshWriter.Fringe3D(g.Layers[layer], m, Front(r, layer), r.Color, 1f / ppu);
     }

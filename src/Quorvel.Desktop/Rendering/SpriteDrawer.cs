@@ -27,9 +27,9 @@ public sealed class SpriteDrawer(MeshCache meshes)
         TriangleWriter.Begin();
         foreach (var r in _sorted)
         {
-            var m = Matrix4x4.CreateScale(r.FlipX ? -1 : 1, r.FlipY ? -1 : 1, 1) * r.Transform.LocalToWorld;
+            var m = Matrix4x4.CreateScale(r.FlipX ? -1 : 1, r.FlipY ? -1 : 1, 1) * r.Transform.DrawToWorld;
             var scale = r.Transform.LossyScale;
-            var ppu = view.PixelsPerUnit(r.Transform.Position) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var ppu = view.PixelsPerUnit(r.Transform.DrawPosition) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             MeshWriter.Draw3D(meshes.Get(r.Sprite!, ppu), m, r.Color, 1f / ppu);
         }
         TriangleWriter.End();

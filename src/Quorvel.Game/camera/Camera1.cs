@@ -111,6 +111,8 @@ public sealed class Camera1 : Component
     protected override void Start()
     {
         camera ??= GetComponent<EngineCamera>();
+        // It follows in the physics step, so it is drawn between steps like the figure it follows.
+        Transform.Interpolate = true;
         isPortrait = CurrentAspect <= 1f;
         if (manMenu is not null) Scene.Destroy(manMenu);
     }

@@ -38,6 +38,10 @@ public static class GameScene
             game.source = audio.CreateSource();
         }
 
+        if (services.ReplayFolder is { } replays) game.attemptFiles = new Replays.AttemptFiles(replays, services.Log);
+        scene.Trace.AddState(game.TraceState);
+        game.courseSource = level => CourseText(services.CoursesFolder, level);
+
         var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
         if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
         else foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
@@ -78,6 +82,12 @@ public static class GameScene
         Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         StoreNoticeScreen.Build(scene, services.Store as Engine.Storage.IStoreHealth);
         return game;
+    }
+
+    private static string? CourseText(string folder, int level)
+    {
+        try { return File.ReadAllText(Path.Combine(folder, $"level{level}.json")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A playable figure: the character's figure with its landing and crash detectors.</summary>

@@ -180,16 +180,31 @@ public sealed partial class Jump : Component
         SetOGJumpSpring();
     }
 
-    // ---------------- the frame ----------------
+    // ---------------- the step ----------------
 
-    protected override void Update()
+    /// <summary>Space-bar edges for the coming step, handed over by the session controller (which records them).</summary>
+    public bool spaceDownForStep, spaceUpForStep;
+
+    // Everything that steers the figure runs per physics step, never per drawn frame, so the same
+    // input at the same steps plays the same jump at any frame rate.
+    protected override void FixedUpdate()
     {
         var game = gameScript;
-        var input = Scene.Input;
-        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar,
-        // unless the guided tutorial has taken them over.
-        var spaceDown = spaceBarControls && input.ActionDown(PlayerControls.Jump);
-        var spaceUp = spaceBarControls && input.ActionUp(PlayerControls.Jump);
+        bool spaceDown, spaceUp;
+        // A figure the session does not play (none, or one placed by hand) reads the keys itself. The jump keys
+        // (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar, unless the
+        // guided tutorial has taken them over.
+        if (game is null || game.JumpScript != this)
+        {
+            var input = Scene.Input;
+            spaceDown = spaceBarControls && input.ActionDownForStep(PlayerControls.Jump);
+            spaceUp = spaceBarControls && input.ActionUpForStep(PlayerControls.Jump);
+        }
+        else
+        {
+            (spaceDown, spaceUp) = (spaceDownForStep, spaceUpForStep);
+            spaceDownForStep = spaceUpForStep = false;
+        }
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.

@@ -93,6 +93,7 @@ public sealed partial class Game
         onFinishTrigger = false;
 
         SetObjectTrans();
+        BeginAttempt();
         Scene.Trace.Event("jump.start", ("level", Level), ("jump", JumpNumber), ("mode", gameMode), ("figure", Player?.Name));
     }
 
@@ -129,6 +130,7 @@ public sealed partial class Game
             ShowTutorial();
             jumpsinjump = 0;
         }
+        BeginAttempt();
         Scene.Trace.Event("jump.again", ("level", Level), ("jump", JumpNumber), ("figure", Player?.Name));
     }
 
@@ -176,7 +178,12 @@ public sealed partial class Game
             return;
         }
 
-        if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
+        if (Player is { IsDestroyed: false } old)
+        {
+            // Out of the physics world now, not at the end of the frame: the next step is the new attempt's.
+            old.SetActive(false);
+            Scene.Destroy(old);
+        }
         if (JumpScript is { } oldJump) Unfollow(oldJump);
         Player = null;
         JumpScript = null;
@@ -297,7 +304,8 @@ public sealed partial class Game
     public void SwitchPlayerDirection()
     {
         var jump = JumpScript;
-        if (jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
+        if (ControlBlocked || jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
+        RecordControl("click", "turn");
         var t = chest.Transform;
         if (t.EulerAngles.Y < 90f)
         {
@@ -327,10 +335,17 @@ public sealed partial class Game
     /// <summary>Cycles the first slot through the open moves, skipping the second slot's move.</summary>
     public void MoveButton1()
     {
+        if (ControlBlocked) return;
+        RecordControl("click", "move1");
+        MoveSlot1();
+    }
+
+    private void MoveSlot1()
+    {
         if (move1Num < MovesUnlocked)
         {
             move1Num++;
-            if (move2Num == move1Num + 1) MoveButton1();
+            if (move2Num == move1Num + 1) MoveSlot1();
         }
         else move1Num = move2Num == 1 ? 1 : 0;
         var sprite = TrickSprite(move1Num + 1);
@@ -341,11 +356,18 @@ public sealed partial class Game
     /// <summary>Cycles the second slot through no move and the open moves, skipping the first slot's move.</summary>
     public void MoveButton2()
     {
+        if (ControlBlocked) return;
+        RecordControl("click", "move2");
+        MoveSlot2();
+    }
+
+    private void MoveSlot2()
+    {
         if (move2Num < MovesUnlocked + 1)
         {
             var old = move2Num;
             move2Num++;
-            if (old == move1Num) MoveButton2();
+            if (old == move1Num) MoveSlot2();
         }
         else move2Num = 0;
         var sprite = TrickSprite(move2Num);
@@ -360,11 +382,21 @@ public sealed partial class Game
         if (image is not null) image.Sprite = sprite;
     }
 
-    /// <summary>The jump button went down (bound to the play view's jump button): the figure in play is told.</summary>
-    public void jumpclickeddown() => JumpScript?.JumpButtonDown();
+    /// <summary>The jump button went down (bound to the play view's jump button): the figure in play is told, at the next step.</summary>
+    public void jumpclickeddown()
+    {
+        if (ControlBlocked || JumpScript is null) return;
+        RecordControl("press", "jump");
+        JumpScript.JumpButtonDown();
+    }
 
     /// <summary>The jump button came up.</summary>
-    public void jumpclickedup() => JumpScript?.JumpButtonUp();
+    public void jumpclickedup()
+    {
+        if (ControlBlocked || JumpScript is null) return;
+        RecordControl("release", "jump");
+        JumpScript.JumpButtonUp();
+    }
 
     public void enablejumpbutton() => inGamePanelJumpButton.Show();
 

@@ -45,7 +45,7 @@ public sealed partial class Game
     /// <summary>The combo name of a move number (tuck and knee tuck read the same); empty outside the table.</summary>
     public string TrickName(int move) => move >= 0 && move < Moves1.Length ? Moves1[move] : "";
 
-    /// <summary>Runs after every other per-frame update, so it sees the jumper's state of this frame.</summary>
+    /// <summary>Runs after every other per-frame update: the clocks and rewards of the session, nothing that decides an attempt.</summary>
     protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
@@ -53,16 +53,27 @@ public sealed partial class Game
         // 1. interstitial clock, still while a rewarded video plays
         if (!(yodiscript is { inRWAd: true })) adclock += dt;
 
-        // 2. the figure's own chest first: a menu figure shown at the same time carries one of the same name
-        if (Player is not null) playerHead = FindChest();
-
-        // 3. a reward granted in play opens the next jump
+        // 2. a reward granted in play opens the next jump
         if (yodiscript is { GotRewarded: true, rwfrommenu: false } && Store.GetInt(temp1, 0) == -1)
         {
             NextButton();
             yodiscript.GotRewarded = false;
             yodiscript.adclosed = false;
             adclock = adclockamount / 2f;
+        }
+    }
+
+    /// <summary>After every physics step: the measurement of the jump and its outcome advance with the simulation, never per drawn frame.</summary>
+    protected override void AfterStep()
+    {
+        var dt = Time.DeltaTime;
+
+        // the figure's own chest first: a menu figure shown at the same time carries one of the same name
+        // (looked up once per figure: this runs every physics step)
+        if (Player is not null && (Player != _chestOf || playerHead is not { IsDestroyed: false }))
+        {
+            playerHead = FindChest();
+            _chestOf = Player;
         }
 
         if (JumpScript is { } jump)
@@ -80,6 +91,8 @@ public sealed partial class Game
 
         if (onFinishTrigger) finishTimer += dt;
     }
+
+    private SceneObject? _chestOf;
 
     private void MeasureRotation(Jump jump)
     {
@@ -165,6 +178,7 @@ public sealed partial class Game
                 // An assisted finish of the guided jumps does not count: the jump starts again.
                 tutscript?.closeTut();
                 Measure = false;
+                EndAttempt("holdback");
                 JumpAgain(JumpNumber);
                 Backflips = Frontflips = 0;
                 moveNumber = NoMove;
@@ -183,6 +197,7 @@ public sealed partial class Game
                 // Saved before anything shows it: an announcement or the panel may never come.
                 var won = gameMode == 1 && JumpNumber == 10 && Level != 0;
                 var outcome = DecideAndSave(won ? OutcomeKind.ArcadeWin : OutcomeKind.Finish);
+                EndAttempt("finish");
                 if (Level == 0) StartSequence(tutorialCompleteSequence());
                 else if (unlockScript is not null) unlockScript.Announce(outcome.UnlockEvent);
                 else startCompleteSequence(); // a scene without an unlock controller still completes
@@ -204,6 +219,7 @@ public sealed partial class Game
             moveNumber = NoMove;
             lowermultiplier();
             Scene.Trace.Event("outcome", ("kind", "crash"), ("level", Level), ("jump", JumpNumber), ("dead", dead));
+            EndAttempt("crash");
             if (dead)
             {
                 // The run is over; the crashed figure stays. The chain is broken for good: the next run starts at 1.
@@ -230,6 +246,7 @@ public sealed partial class Game
         {
             Measure = false;
             LastOutcome = Describe(OutcomeKind.Miss);
+            EndAttempt("miss");
             JumpAgain(JumpNumber);
             CountFailedAttempt();
             Backflips = Frontflips = 0;

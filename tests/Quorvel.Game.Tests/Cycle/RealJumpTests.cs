@@ -240,7 +240,8 @@ public sealed class RealJumpTests : IDisposable
         // Without its crash detectors the figure can come to rest on any part without a crash being reported.
         foreach (var die in figure.GetComponentsInChildren<Quorvel.Jumper.Die>(true)) die.Enabled = false;
         // Crouch, take off, then hold the tuck for good: it never opens, so it cannot land either.
-        rig.Script = InputScript.Parse(Script(rig.Scene.Time.FrameCount + 2, 30, 6, 2000));
+        // (A tuck 12 frames after the take-off: it comes to rest on its side, feet down.)
+        rig.Script = InputScript.Parse(Script(rig.Scene.Time.FrameCount + 2, 30, 12, 2000));
         for (var i = 0; i < 900 && rig.Count("outcome", "crash") == 0; i++) rig.Step();
 
         Assert.Equal(1, rig.Count("outcome.still"));

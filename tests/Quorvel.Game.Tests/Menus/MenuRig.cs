@@ -139,7 +139,8 @@ internal sealed class MenuRig
         Game.isNewControls = replay.Settings.TapAndHold;
         Game.move1Num = replay.Settings.Move1;
         Game.move2Num = replay.Settings.Move2;
-        var offset = Scene.Time.FrameCount;
+        // Frame 1 of the replay is the attempt's first frame (two physics steps a frame): events already past are lost.
+        var offset = Scene.Time.FrameCount - Game.AttemptStep / 2;
         Script = new InputScript(replay.Events.Select(e => e with { Frame = e.Frame + offset }));
     }
 

@@ -55,6 +55,7 @@ public sealed class GuidedTutorialTests
         var jump = game.JumpScript!;
 
         rig.Key(Key.Space, down: true);
+        rig.Host.RunFrame(); // the press takes effect at the next physics step, the first after the freeze
         Assert.Equal(1, jump.step);
 
         // Holding on past the crouch: stopped with "release to jump"; the lift is the take-off.
