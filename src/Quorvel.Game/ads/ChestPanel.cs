@@ -34,6 +34,9 @@ public sealed class ChestPanel : Component
 
     public AdModuleManager? manager;
 
+    /// <summary>The panel's own close button, put away once the chest is open (the tip's OK closes then).</summary>
+    public SceneObject? closeButton;
+
     private bool _subscribed, _wired;
 
     protected override void OnEnable()
@@ -50,6 +53,7 @@ public sealed class ChestPanel : Component
         chestIsOpen = false;
         rewardVideoPlayed = false;
         TipRewardPanel?.SetActive(false);
+        closeButton?.SetActive(true);
         adTag = AdEmpty.Of(Scene)?.AdTag ?? manager?.debugAdTag ?? false;
     }
 
@@ -88,6 +92,7 @@ public sealed class ChestPanel : Component
         if (fill >= OpenAt && !chestIsOpen)
         {
             chestIsOpen = true;
+            closeButton?.SetActive(false);
             videoRewardAction?.Invoke();
             Scene.Trace.Event("chest.open", ("reward", rewardString));
             StartSequence(Tip());

@@ -119,7 +119,7 @@ public static class RewardScreens
         var chest = root.AddComponent(new ChestPanel
         {
             chestAnim = shake, openChestButton = chestButton, okButton = ok, progressBar = barFill, TipRewardPanel = tip, rewardTextLabel = text,
-            manager = manager,
+            manager = manager, closeButton = close.SceneObject,
         });
         close.Click += chest.ClosePanel;
         return chest;
