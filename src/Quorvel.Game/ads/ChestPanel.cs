@@ -106,6 +106,24 @@ public sealed class ChestPanel : Component
         if (rewardString.Length > 0 && rewardTextLabel is not null) rewardTextLabel.Text = rewardString;
     }
 
+    /// <summary>Carries on where the other layout's panel was when the screen turned: bar, reward, tip.</summary>
+    public void TakeOver(ChestPanel other)
+    {
+        videoRewardAction = other.videoRewardAction;
+        rewardString = other.rewardString;
+        fillAmountTarget = other.fillAmountTarget;
+        if (progressBar is not null) progressBar.FillAmount = other.progressBar?.FillAmount ?? 0;
+        hitTimer = other.hitTimer;
+        chestIsOpen = other.chestIsOpen;
+        rewardVideoPlayed = other.rewardVideoPlayed;
+        closeButton?.SetActive(!chestIsOpen);
+        var tipShown = other.TipRewardPanel is { ActiveSelf: true };
+        TipRewardPanel?.SetActive(tipShown);
+        if (tipShown && rewardTextLabel is not null) rewardTextLabel.Text = other.rewardTextLabel?.Text ?? rewardString;
+        // The other panel's pending tip would show on a hidden panel; this one's shows instead.
+        if (chestIsOpen && !tipShown) StartSequence(Tip());
+    }
+
     /// <summary>The end of the chest's rewarded video, whatever its result: the bar runs to full.</summary>
     public void SetFillAmountTarget() => fillAmountTarget = 1;
 
