@@ -62,9 +62,12 @@ public static class RewardScreens
         chests.chestPanel_H = Chest(scene, chestCanvas, "ChestPanel", new Vector2(600, 560), chests);
         chests.chestPanel_V = Chest(scene, chestCanvas, "ChestPanelP", new Vector2(620, 760), chests);
         layout.moreTwins.Add((chests.chestPanel_H.SceneObject, chests.chestPanel_V.SceneObject));
+        layout.Switched += _ => chests.FollowTurn();
 
         var privacy = Privacy(scene, assetsFolder);
-        MenuKit.Pill(scene, PrivacyButton, menus.Settings, new Vector2(222, 262), new Vector2(128, 52), "隐私", MenuKit.Slate,
+        // On the settings' general page, under the control scheme (the title row holds the page tabs).
+        var general = menus.Settings.Transform.Find("GeneralPage")?.Owner ?? menus.Settings;
+        MenuKit.Pill(scene, PrivacyButton, general, new Vector2(0, -142), new Vector2(150, 48), "隐私", MenuKit.Slate,
             privacy.ShowExtraInfoPanel, fontSize: 24);
 
         back.AddOnTop("chest", () => chests.currentChestPanel is { SceneObject.ActiveInHierarchy: true },
@@ -117,7 +120,7 @@ public static class RewardScreens
         var chest = root.AddComponent(new ChestPanel
         {
             chestAnim = shake, openChestButton = chestButton, okButton = ok, progressBar = barFill, TipRewardPanel = tip, rewardTextLabel = text,
-            manager = manager,
+            manager = manager, closeButton = close.SceneObject,
         });
         close.Click += chest.ClosePanel;
         return chest;
