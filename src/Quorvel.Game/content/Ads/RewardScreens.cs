@@ -109,7 +109,7 @@ public static class RewardScreens
         });
 
         var tip = MenuKit.Element(scene, "TipRewardPanel", panel, Vector2.Zero, card - new Vector2(40, 40), active: false);
-        MenuKit.CardImage(tip, MenuKit.Card);
+        MenuKit.CardImage(tip, MenuKit.Ink);
         MenuKit.Label(scene, "TipTitle", tip, new Vector2(0, 90), new Vector2(card.X - 80, 60), 44, "宝箱打开了！", MenuKit.Gold, bold: true);
         var text = MenuKit.Label(scene, "RewardText", tip, new Vector2(0, 10), new Vector2(card.X - 80, 50), 32, "");
         var ok = MenuKit.Pill(scene, ChestOkButton, tip, new Vector2(0, -100), new Vector2(220, 76), "好的", MenuKit.Green);

@@ -35,8 +35,9 @@ public static class CharacterSelect
 
     private sealed record Layout(Vector2 Title, Vector2 Name, float Arrows, Vector2 Lock, Vector2 LockText, Vector2 Done, Vector2 OpenAt);
 
-    private static readonly Layout Landscape = new(new(0, 290), new(0, -190), 470, new(0, 60), new(0, -40), new(0, -290), new(530, 305));
-    private static readonly Layout Portrait = new(new(0, 560), new(0, -330), 290, new(0, 120), new(0, 20), new(0, -520), new(250, 598));
+    // The lock and its progress stand above the figure's head, not over it.
+    private static readonly Layout Landscape = new(new(0, 290), new(0, -190), 470, new(0, 175), new(0, 100), new(0, -290), new(530, 305));
+    private static readonly Layout Portrait = new(new(0, 560), new(0, -330), 290, new(0, 330), new(0, 245), new(0, -520), new(250, 598));
 
     public static CharacterSelectSet Build(Scene scene, Game game, Unlock? unlock, SceneObject title, SceneObject titleP)
     {

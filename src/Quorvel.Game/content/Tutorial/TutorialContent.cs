@@ -41,6 +41,8 @@ public static class TutorialContent
 
     private static readonly Color Dim = Color.Black;
 
+    private static readonly Vector2 Bottom = new(0.5f, 0);
+
     public static TutorialSet Build(Scene scene, Game game)
     {
         // Built hidden: nothing of it may start before the session shows it.
@@ -55,12 +57,14 @@ public static class TutorialContent
         // Over the play view: its buttons recede and cannot be pressed past the prompts.
         var blackForward = Overlay(scene, panel, "TutorialBlackForward", alpha: 0.3f, duration: 1f, id: 1602, catches: true, game);
 
-        var title = Label(scene, "TutorialTitle", panel, Top, new Vector2(0, -150), new Vector2(600, 44), 30, "新手教程", Gold);
-        // Landscape: the lines over the figure, below the score; portrait: higher, under the combo line.
-        var actionLS = Label(scene, "TutorialActionLS", panel, Centre, new Vector2(0, 170), new Vector2(1100, 80), 60, "");
-        var keepLS = Label(scene, "TutorialKeepLS", panel, Centre, new Vector2(0, 100), new Vector2(1100, 56), 40, "", Gold);
-        var action = Label(scene, "TutorialAction", panel, Centre, new Vector2(0, 300), new Vector2(680, 80), 54, "");
-        var keep = Label(scene, "TutorialKeep", panel, Centre, new Vector2(0, 236), new Vector2(680, 56), 38, "", Gold);
+        // Low on the screen, over the ground between the move and jump buttons, where the finger is:
+        // clear of the score and combo lines at the top and of the figure's flight.
+        var title = Label(scene, "TutorialTitle", panel, Bottom, new Vector2(0, 172), new Vector2(600, 40), 28, "新手教程", Gold);
+        var actionLS = Label(scene, "TutorialActionLS", panel, Bottom, new Vector2(0, 112), new Vector2(760, 76), 56, "");
+        var keepLS = Label(scene, "TutorialKeepLS", panel, Bottom, new Vector2(0, 52), new Vector2(760, 52), 38, "", Gold);
+        // Portrait: above the jump button's top, the title under them between the buttons.
+        var action = Label(scene, "TutorialAction", panel, Bottom, new Vector2(0, 336), new Vector2(680, 76), 52, "");
+        var keep = Label(scene, "TutorialKeep", panel, Bottom, new Vector2(0, 282), new Vector2(680, 52), 36, "", Gold);
 
         var success = Element(scene, "TutorialSuccess", panel, Centre, new Vector2(0, -40), new Vector2(600, 90));
         Label(scene, "TutorialSuccessText", success, Centre, Vector2.Zero, new Vector2(600, 90), 64, "着陆成功！", Accent);
