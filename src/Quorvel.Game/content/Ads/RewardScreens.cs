@@ -64,7 +64,9 @@ public static class RewardScreens
         layout.moreTwins.Add((chests.chestPanel_H.SceneObject, chests.chestPanel_V.SceneObject));
 
         var privacy = Privacy(scene, assetsFolder);
-        MenuKit.Pill(scene, PrivacyButton, menus.Settings, new Vector2(222, 262), new Vector2(128, 52), "隐私", MenuKit.Slate,
+        // On the settings' general page, under the control scheme (the title row holds the page tabs).
+        var general = menus.Settings.Transform.Find("GeneralPage")?.Owner ?? menus.Settings;
+        MenuKit.Pill(scene, PrivacyButton, general, new Vector2(0, -142), new Vector2(150, 48), "隐私", MenuKit.Slate,
             privacy.ShowExtraInfoPanel, fontSize: 24);
 
         back.AddOnTop("chest", () => chests.currentChestPanel is { SceneObject.ActiveInHierarchy: true },
