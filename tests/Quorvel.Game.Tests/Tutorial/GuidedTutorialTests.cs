@@ -132,19 +132,21 @@ public sealed class GuidedTutorialTests
         Assert.True(rig.Game.titlePanel!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_tutorial_comes_back_on_the_tenth_try_at_jump_2_after_nine_failures()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_tutorial_comes_back_on_the_tenth_try_after_nine_failures_and_its_finish_is_held_back(int jumpNumber)
     {
         var store = new MemoryProgressStore();
         store.SetInt(ProgressKeys.LevelKey(1, 1), 120);
-        store.SetInt(ProgressKeys.LevelKey(1, 2), 0);
-        // Jump 3 reached already: no skip offer, which would start the count of failures again.
-        store.SetInt(ProgressKeys.LevelKey(1, 3), 0);
+        for (var j = 2; j <= jumpNumber; j++) store.SetInt(ProgressKeys.LevelKey(1, j), j < jumpNumber ? 150 : 0);
+        // The next jump reached already: no skip offer, which would start the count of failures again.
+        store.SetInt(ProgressKeys.LevelKey(1, jumpNumber + 1), 0);
         var rig = new MenuRig(store).Started();
         var game = rig.Game;
         rig.Click("ClassicButton");
-        rig.Click("JumpTile2", settleSeconds: 1.5f);
-        Assert.Equal(2, game.JumpNumber);
+        rig.Click("JumpTile" + jumpNumber, settleSeconds: 1.5f);
+        Assert.Equal(jumpNumber, game.JumpNumber);
         Assert.False(game.tutpanel!.ActiveSelf);
 
         for (var failure = 1; failure <= 9; failure++)
@@ -157,7 +159,7 @@ public sealed class GuidedTutorialTests
 
         Assert.True(game.tutpanel.ActiveSelf);
         Assert.Equal(0, game.jumpsinjump);
-        Assert.Equal(2, Tutorial(rig).levelint);
+        Assert.Equal(jumpNumber, Tutorial(rig).levelint);
         Assert.Equal(TutorialScript.HoldToCrouch, Lines(rig, portrait: false).Action);
 
         // Walked through it, the assisted finish does not count: the jump starts again without the tutorial.
@@ -175,14 +177,14 @@ public sealed class GuidedTutorialTests
         rig.Key(Key.Space, down: true);
         RunUntil(rig, () => Tutorial(rig).tutstep == 6, "the turn never completed");
         rig.Key(Key.Space, down: false);
-        RunUntil(rig, () => holdBacks > 0 || game.leaderboardPanel!.ActiveSelf, "the guided jump 2 never finished");
+        RunUntil(rig, () => holdBacks > 0 || game.leaderboardPanel!.ActiveSelf, "the guided jump never finished");
         rig.Run(1.5f);
 
         Assert.Equal(1, holdBacks);
         Assert.False(game.leaderboardPanel!.ActiveSelf);
         Assert.False(game.tutpanel.ActiveSelf);
-        Assert.Equal(2, game.JumpNumber);
-        Assert.Equal(0, store.GetInt(ProgressKeys.LevelKey(1, 2), -5));
+        Assert.Equal(jumpNumber, game.JumpNumber);
+        Assert.Equal(0, store.GetInt(ProgressKeys.LevelKey(1, jumpNumber), -5));
         Assert.Equal(events, game.unlockScript.UnlockEvents);
     }
 }
