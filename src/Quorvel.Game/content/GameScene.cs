@@ -54,6 +54,13 @@ public static class GameScene
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
 
+        // The ghost of the jump's best landing plays in a scene of its own, built from the same assets and courses.
+        manager.AddComponent(new Replays.Ghost
+        {
+            game = game,
+            ghostServices = () => new GameServices(new Engine.Storage.MemoryProgressStore(), new Engine.Diagnostics.MemoryLog(), services.AssetsFolder) { Courses = library },
+        });
+
         var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
         {
@@ -120,4 +127,7 @@ public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.P
     /// program; no menus, panels or sounds.
     /// </summary>
     public static GameSceneParts Attempt { get; } = new(Screens: false, FigurePool: 1);
+
+    /// <summary>The ghost's own scene: an attempt with only the played level's course built.</summary>
+    public static GameSceneParts Ghost { get; } = new(Screens: false, FigurePool: 1, CoursesOnEntry: true);
 }
