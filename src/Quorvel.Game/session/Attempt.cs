@@ -31,6 +31,9 @@ public sealed class Attempt
     /// <summary>Combo text of the tricks and of the flips.</summary>
     public string Moves = "", Flips = "";
 
+    /// <summary>The move numbers named in <see cref="Moves"/>, one bit each (bit m for move m).</summary>
+    public int HeldMoves;
+
     /// <summary>The next trick name starts the combo text.</summary>
     public bool FirstText = true;
 
@@ -65,6 +68,7 @@ public sealed class Attempt
     public void ResetHop()
     {
         Moves = "";
+        HeldMoves = 0;
         Flips = "";
         Rotation = 0;
         FirstText = true;

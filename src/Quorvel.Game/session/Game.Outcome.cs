@@ -22,10 +22,24 @@ public sealed partial class Game
         var levelScore = banked ? levelArcadeScore + jumpScore * scoreMultiplier : levelArcadeScore;
         var outcome = Describe(kind, multiplier, levelScore);
         if (flips is { } f) outcome = outcome with { Backflips = f.Back, Frontflips = f.Front };
-        Store.Batch(w => OutcomeWrites.Outcome(Store, w, outcome, dead));
+        Store.Batch(w =>
+        {
+            OutcomeWrites.Outcome(Store, w, outcome, dead);
+            TrickStats.Count(w, outcome);
+        });
         LastOutcome = outcome;
         Scene.Trace.Event("outcome.saved", ("kind", OutcomeWrites.KindName(kind)), ("total", outcome.Total), ("unlock", outcome.UnlockEvent),
             ("flips", outcome.Backflips + outcome.Frontflips));
+        return outcome;
+    }
+
+    /// <summary>
+    /// A crash the run survives and a miss write no result keys: their outcome is counted in the
+    /// trick statistics alone, in a transaction of its own.
+    /// </summary>
+    private JumpOutcome CountOnly(JumpOutcome outcome)
+    {
+        Store.Batch(w => TrickStats.Count(w, outcome));
         return outcome;
     }
 
@@ -51,6 +65,7 @@ public sealed partial class Game
             Backflips = Backflips,
             Frontflips = Frontflips,
             Tricks = movesString,
+            HeldMoves = Attempt.HeldMoves,
             Crashed = kind is OutcomeKind.Crash or OutcomeKind.GameOver,
             Health = health,
             LevelScore = levelScore,

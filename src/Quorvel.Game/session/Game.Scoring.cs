@@ -42,6 +42,9 @@ public sealed partial class Game
         new(false, 3, 900f, 1000f, "三前滚翻"),
     ];
 
+    /// <summary>The combo name of a flip count (1 to 3) backwards or forwards.</summary>
+    public static string FlipName(bool back, int count) => FlipRows.First(r => r.Back == back && r.Count == count).Name;
+
     /// <summary>The combo name of a move number (tuck and knee tuck read the same); empty outside the table.</summary>
     public string TrickName(int move) => move >= 0 && move < Moves1.Length ? Moves1[move] : "";
 
@@ -147,9 +150,11 @@ public sealed partial class Game
                 if (FirstText)
                 {
                     movesString = TrickName(m);
+                    Attempt.HeldMoves = 0;
                     FirstText = false;
                 }
                 else movesString = movesString + " + " + TrickName(m);
+                if (m is >= 0 and < 31) Attempt.HeldMoves |= 1 << m;
                 moveNumber = m;
             }
         }
@@ -233,7 +238,7 @@ public sealed partial class Game
             }
             else
             {
-                LastOutcome = Describe(OutcomeKind.Crash) with { Backflips = flips.Back, Frontflips = flips.Front };
+                LastOutcome = CountOnly(Describe(OutcomeKind.Crash) with { Backflips = flips.Back, Frontflips = flips.Front });
                 OfferInterstitial();
                 JumpAgain(JumpNumber);
             }
@@ -245,7 +250,7 @@ public sealed partial class Game
         if (SpeedOf(jump.NeckChest) < MissRestSpeed && jump.isLanding && !onFinishTrigger)
         {
             Measure = false;
-            LastOutcome = Describe(OutcomeKind.Miss);
+            LastOutcome = CountOnly(Describe(OutcomeKind.Miss));
             EndAttempt("miss");
             JumpAgain(JumpNumber);
             CountFailedAttempt();

@@ -45,6 +45,9 @@ public sealed record JumpOutcome
     /// <summary>The combo text of the tricks held.</summary>
     public required string Tricks { get; init; }
 
+    /// <summary>The move numbers of the tricks held, one bit each (bit m for move m), as named in <see cref="Tricks"/>.</summary>
+    public int HeldMoves { get; init; }
+
     public required bool Crashed { get; init; }
 
     /// <summary>Arcade health after the outcome.</summary>

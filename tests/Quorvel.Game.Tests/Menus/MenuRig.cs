@@ -127,7 +127,8 @@ internal sealed class MenuRig
             O("ArcadeLevelSelect"), O("ArcadeLevelSelectP"), O("SettingsPanel"), O("ControlsPopUp"), O("HowToSign"), O("HowToSignP"),
             O("TutorialComplete"), O("TutorialCompleteP"), Scene.FindComponent<Quorvel.Camera.MenuCamera>(true),
             Audio.Sources.FirstOrDefault(s => s.Output == MixerGroup.Music && s.Loop),
-            Scene.FindObjectsWithTag(Quorvel.Session.Game.MenuPlayerTag, includeInactive: true));
+            Scene.FindObjectsWithTag(Quorvel.Session.Game.MenuPlayerTag, includeInactive: true),
+            O(StatsScreens.Name), O(StatsScreens.NameP));
     }
 
     /// <summary>Scripted key input for the frames to come (frame numbers of the scene's own count).</summary>

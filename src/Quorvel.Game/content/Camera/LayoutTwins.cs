@@ -35,6 +35,7 @@ public static class LayoutTwins
         (s.arcadegameover, s.arcadegameoverp) = (results.Arcade.SceneObject, results.ArcadeP.SceneObject);
         s.moreTwins.Add((results.Unlock.Unlockedpanel, results.Unlock.UnlockedpanelP));
         s.moreTwins.Add((menus.HowToSign, menus.HowToSignP));
+        if (menus is { Stats: { } stats, StatsP: { } statsP }) s.moreTwins.Add((stats, statsP));
 
         foreach (var screen in new[] { menus.Title, menus.TitleP, menus.LevelSelect, menus.LevelSelectP, menus.ArcadeLevelSelect, menus.ArcadeLevelSelectP })
             screen.AddComponent(new CenterWhenShown());

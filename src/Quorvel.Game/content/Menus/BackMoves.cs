@@ -11,7 +11,7 @@ namespace Quorvel.Content.Menus;
 /// <summary>
 /// Places the game's back move and registers every place that has a way back, topmost first: the
 /// quit question, the announcements and menu panels, the result panels and play (back to the
-/// level select of the mode), the level select (back to the title) and the title (asks before
+/// level select of the mode), the level select and the statistics screen (back to the title) and the title (asks before
 /// quitting). Later builders put their own panels in front with <see cref="BackMove.AddOnTop"/>.
 /// </summary>
 public static class BackMoves
@@ -42,6 +42,9 @@ public static class BackMoves
         back.Add("play", () => game.inGamePanel is { ActiveInHierarchy: true } && game.Player is { IsDestroyed: false },
             () => LeavePlay(game, menu, menus));
 
+        SceneObject?[] statsScreens = [menus.Stats, menus.StatsP];
+        back.Add("statistics", () => statsScreens.Any(p => p is { ActiveInHierarchy: true }),
+            () => statsScreens.First(p => p is { ActiveInHierarchy: true })!.GetComponent<StatsScreen>()!.Close());
         SceneObject?[] levelSelects = [menus.LevelSelect, menus.LevelSelectP, menus.ArcadeLevelSelect, menus.ArcadeLevelSelectP];
         back.Add("level-select", () => levelSelects.Any(p => p is { ActiveInHierarchy: true }), menu.PanelToMain);
         back.Add("title", () => menu.titlepanel is { ActiveInHierarchy: true }, () => quit.SetActive(true));

@@ -19,11 +19,12 @@ public sealed record MenuScreenSet(
     SceneObject TutorialComplete, SceneObject TutorialCompleteP,
     MenuCamera? Camera,
     AudioSource? Music,
-    SceneObject[] Figures);
+    SceneObject[] Figures,
+    SceneObject? Stats = null, SceneObject? StatsP = null);
 
 /// <summary>
 /// Builds the menus of the play scene: the title, classic and arcade level select and the
-/// tutorial entry in both layouts, settings and statistics, the pop-ups and how-to panels, the
+/// tutorial entry in both layouts, the statistics screen reached from the title's card, settings, the pop-ups and how-to panels, the
 /// stage behind them with its exercising figures, the menu camera, and the first-load start. The
 /// side of the current screen shape shows its title; everything else waits hidden. Call it after
 /// the session controller and the gameplay camera exist.
@@ -59,6 +60,12 @@ public static class MenuScreens
         var signP = OverlayPanels.HowToSign(scene, overlays, portrait: true, game);
         var title = TitleScreens.Build(scene, screens, portrait: false, menu, game, options);
         var titleP = TitleScreens.Build(scene, screens, portrait: true, menu, game, options);
+        var (stats, statsP) = StatsScreens.Build(scene, screens, menu, game);
+        foreach (var (t, screen) in new[] { (title, stats), (titleP, statsP) })
+        {
+            var card = t.SelfAndDescendants(includeInactive: true).First(o => o.Name == TitleScreens.StatsCardName);
+            card.AddComponent(new Button()).Click += screen.GetComponent<StatsScreen>()!.Open;
+        }
         var (classic, arcade) = LevelSelectScreens.Build(scene, screens, portrait: false, menu, game, options, music, signL);
         var (classicP, arcadeP) = LevelSelectScreens.Build(scene, screens, portrait: true, menu, game, options, music, signP);
 
@@ -98,7 +105,7 @@ public static class MenuScreens
 
         var camera = MenuCameraRig.Build(scene);
         return new MenuScreenSet(menu, title, titleP, classic, classicP, arcade, arcadeP, settings, popup, signL, signP, completeL, completeP,
-            camera, music, figures);
+            camera, music, figures, stats, statsP);
     }
 
     /// <summary>The looping menu music on the music group, started at once; none without a clip or an audio system.</summary>

@@ -7,12 +7,15 @@ using Quorvel.Session;
 namespace Quorvel.Content.Menus;
 
 /// <summary>The title screen in one layout: the name, the mode buttons, the statistics and the rate button.</summary>
-internal static class TitleScreens
+public static class TitleScreens
 {
     public const string Title = "Quorvel";
 
     /// <summary>"Flip jump": what the game is, under its name.</summary>
     public const string Subtitle = "翻转跳跃";
+
+    /// <summary>The statistics card; pressing it opens the statistics screen.</summary>
+    public const string StatsCardName = "StatsCard";
 
     private sealed record Layout(
         Vector2 TitleAt, float TitleSize, Vector2 SubtitleAt, Vector2 ButtonsTop, Vector2 ButtonSize, float ButtonGap,
@@ -66,7 +69,7 @@ internal static class TitleScreens
 
     private static void BuildStats(Scene scene, SceneObject title, Layout l, Game game)
     {
-        var card = MenuKit.Element(scene, "StatsCard", title, l.StatsAt, l.StatsSize);
+        var card = MenuKit.Element(scene, StatsCardName, title, l.StatsAt, l.StatsSize);
         MenuKit.CardImage(card);
         var stats = card.AddComponent(new menustats { gamescript = game });
         (string Caption, Action<TextLabel> Keep)[] rows =
