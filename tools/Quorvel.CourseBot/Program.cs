@@ -40,6 +40,23 @@ static int Scan(string assets, List<(int Level, int Jump)> jumps)
                 $"L{level}J{jump} crouch {hold * 1000 / 60,4} ms: launch {probe.LaunchSpeed ?? float.NaN:+0.00;-0.00} m/s, rise {probe.Rise:0.00} m, first contact {(probe.Touchdowns.Count > 0 ? probe.Touchdowns[0].At : probe.Crash?.At)}");
         });
         foreach (var r in rows) Console.WriteLine(r);
+        if (Environment.GetEnvironmentVariable("QV_VARY") is { } vary && Environment.GetEnvironmentVariable("QV_PLAN") is { } basePlan)
+        {
+            var v = vary.Split(' ').Select(int.Parse).ToArray();
+            var frames0 = basePlan.Split(' ').Select(int.Parse).ToArray();
+            var lines = Enumerable.Range(v[1], v[2] - v[1] + 1).AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(x =>
+            {
+                var fr = (int[])frames0.Clone();
+                fr[v[0]] = x;
+                var probe = new AttemptProbe();
+                var res = JumpRun.Run(assets, level, jump, settings, new Plan(settings, fr).Events, probe: probe);
+                var t = probe.Touchdowns.Count > 0 ? probe.Touchdowns[0] : (Touchdown?)null;
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"{x}{res.Outcome.ToString()[0]}{t?.Lean ?? float.NaN:0}@{t?.At.X ?? probe.Crash?.At.X ?? float.NaN:0.0}");
+            });
+            Console.WriteLine(string.Join(' ', lines));
+            return 0;
+        }
         if (Environment.GetEnvironmentVariable("QV_EXPLAIN") is { } planText)
         {
             var probe = new AttemptProbe();

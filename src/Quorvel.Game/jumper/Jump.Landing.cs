@@ -25,6 +25,7 @@ public sealed partial class Jump
         newrotBackForearm = newrotFrontForeArm = 0;
         newrotBackUpperArm = newrotFrontUpperArm = 0;
         newrotMidBody = newrotLowerBody = newrotHead = 0;
+        _pose = null;
         StartBlend(0.5f, ArmPath.B);
     }
 
