@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quorvel.Content;
 using Quorvel.Engine.Audio;
@@ -36,10 +37,19 @@ public sealed record RunResult(Outcome Outcome, float Score, int Frame, Vector2 
     public bool Landed => Outcome == Outcome.Finish;
 }
 
+/// <summary>What an attempt is played on.</summary>
+public enum AttemptScene
+{
+    /// <summary>The controller, camera, course and one figure: what an attempt needs, built by the program's own builders.</summary>
+    Attempt,
+    /// <summary>The whole play scene the program opens (menus, panels, sounds and a pool of figures too).</summary>
+    Whole,
+}
+
 /// <summary>
 /// Plays one attempt at a classic jump on the real play scene, headless: a fresh scene each
 /// time, so an attempt never depends on the ones before it and a stored replay gives the same
-/// result wherever it is run.
+/// result wherever it is run. Entering the level builds its course anew, as in the program.
 /// </summary>
 public static class JumpRun
 {
@@ -52,12 +62,18 @@ public static class JumpRun
     /// <summary>Frames a figure stands outside the zone, with no input left, before the attempt counts as a miss.</summary>
     public const int MissCallFrames = 45;
 
+    // Course files are read and checked once per folder; every attempt builds its course from them.
+    private static readonly ConcurrentDictionary<string, CourseLibrary> Libraries = new();
+
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
-        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null)
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
-        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), assetsFolder, audio);
-        var scene = new Scene(GameScene.Builder(services), Seed);
+        var log = new MemoryLog();
+        var courses = Libraries.GetOrAdd(Path.GetFullPath(assetsFolder), f => CourseLibrary.Load(Path.Combine(f, "courses"), log));
+        var services = new GameServices(new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
+        var parts = on == AttemptScene.Attempt ? GameSceneParts.Attempt : GameSceneParts.Everything;
+        var scene = new Scene(GameScene.Builder(services, parts), Seed);
         var host = new HeadlessHost(scene);
         host.RunFrame(); // start-up: the controller restores its settings here, so ours come after
 

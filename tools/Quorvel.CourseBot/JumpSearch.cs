@@ -9,10 +9,12 @@ public sealed record SearchReport(
     int Finishes, int Misses, int Crashes, int Timeouts, int RobustNeighbours, int Neighbours,
     float? NearestMissX, IReadOnlyList<Plan> Landings)
 {
+    public double AttemptsPerSecond => Elapsed.TotalSeconds > 0 ? Trials / Elapsed.TotalSeconds : 0;
+
     public string Summary()
     {
         var inv = CultureInfo.InvariantCulture;
-        var head = string.Create(inv, $"L{Level}J{Jump}: {Trials} trials in {Elapsed.TotalSeconds:0.0} s ({Finishes} landed, {Misses} missed, {Crashes} crashed, {Timeouts} undecided)");
+        var head = string.Create(inv, $"L{Level}J{Jump}: {Trials} trials in {Elapsed.TotalSeconds:0.0} s, {AttemptsPerSecond:0} a second ({Finishes} landed, {Misses} missed, {Crashes} crashed, {Timeouts} undecided)");
         if (Best is not null && BestResult is not null)
             return head + string.Create(inv, $"; best {BestResult.RoundedScore} with {Best}, {RobustNeighbours}/{Neighbours} neighbours land");
         return head + (NearestMissX is { } x ? string.Create(inv, $"; no landing, nearest miss {x:+0.0;-0.0} m from the zone's centre") : "; no landing");
@@ -46,11 +48,15 @@ public sealed class JumpSearch
     private readonly bool _secondSlot, _secondCharacter;
 
     private readonly IReadOnlyList<Plan> _seeds;
+    private readonly int? _goal;
+    private int _bestLanded = int.MinValue;
 
     /// <param name="seeds">Plans that landed other jumps: landings come in narrow windows of timing, and
     /// jumps of the same kind share them, so these are tried first (within what this jump has open).</param>
-    public JumpSearch(string assets, int level, int jump, TimeSpan budget, int maxTrials = 4000, IReadOnlyList<Plan>? seeds = null)
+    /// <param name="goal">Stop searching once a landing scores at least this (0: the first landing); null searches the whole budget.</param>
+    public JumpSearch(string assets, int level, int jump, TimeSpan budget, int maxTrials = 4000, IReadOnlyList<Plan>? seeds = null, int? goal = null)
     {
+        _goal = goal;
         _seeds = seeds ?? [];
         _assets = assets;
         _level = level;
@@ -63,7 +69,8 @@ public sealed class JumpSearch
         _secondCharacter = Unlocks.SecondCharacter(level, jump);
     }
 
-    private bool OutOfTime(double share = 1) => _clock.Elapsed.TotalSeconds > _budget.TotalSeconds * share || _tried.Count >= _maxTrials;
+    private bool OutOfTime(double share = 1) =>
+        _clock.Elapsed.TotalSeconds > _budget.TotalSeconds * share || _tried.Count >= _maxTrials || _bestLanded >= _goal;
 
     public SearchReport Run()
     {
@@ -147,6 +154,7 @@ public sealed class JumpSearch
         if (_tried.TryGetValue(plan.Key, out var known)) return known.Result;
         var r = JumpRun.Run(_assets, _level, _jump, plan.Settings, plan.Events);
         _tried[plan.Key] = (plan, r);
+        if (r.Landed) _bestLanded = Math.Max(_bestLanded, r.RoundedScore);
         return r;
     }
 

@@ -17,13 +17,15 @@ var attemptsOption = new Option<int>("--attempts") { Description = "Noisy attemp
 var screenOption = new Option<int>("--screen") { Description = "Noisy attempts per candidate plan before the best are measured in full", DefaultValueFactory = _ => 40 };
 var noiseOption = new Option<double>("--noise-ms") { Description = "Standard deviation of a person's timing, ms", DefaultValueFactory = _ => 60 };
 var scanOption = new Option<bool>("--launch-scan") { Description = "Print the launch's forward speed and rise over crouch holds of 0.1 to 1 s for the selected jumps" };
+var goalOption = new Option<int?>("--goal") { Description = "Stop a jump's search once a landing scores at least this (0: the first landing)" };
+goalOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--goal must be 0 or more"); });
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, screenOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, screenOption, goalOption,
 };
 root.SetAction(pr => Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
     pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption),
-    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption)));
+    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption), pr.GetValue(goalOption)));
 return root.Parse(args).Invoke();
 
 static int Scan(string assets, List<(int Level, int Jump)> jumps)
@@ -80,7 +82,7 @@ static int Scan(string assets, List<(int Level, int Jump)> jumps)
     return 0;
 }
 
-static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, bool scan)
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, bool scan, int? goal)
 {
     var repo = Repository.Root();
     if (repo is null)
@@ -114,7 +116,7 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
             var given = new List<(string, Plan)>();
             if (!person.Only)
             {
-                var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds).Run();
+                var report = new JumpSearch(assets, j.Level, j.Jump, TimeSpan.FromSeconds(seconds), maxTrials, seeds, goal).Run();
                 var kept = dryRun ? "" : Store(report, assets, replayFolder);
                 lock (gate)
                 {
@@ -134,7 +136,8 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         });
         if (person.Enabled && !dryRun) PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed"));
+            $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed; "
+            + $"{reports.Sum(r => r.Trials) / Math.Max(0.001, clock.Elapsed.TotalSeconds):0} attempts a second"));
     }
     if (!dryRun) WriteTable(library, assets, replayFolder);
     return 0;

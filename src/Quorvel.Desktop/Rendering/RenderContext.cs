@@ -6,12 +6,12 @@ namespace Quorvel.Desktop.Rendering;
 /// <summary>The frame's drawing surface: its size in pixels and the mapping from canvas units to raylib's 2D coordinates.</summary>
 public readonly struct RenderContext
 {
-    public RenderContext(int renderWidth, int renderHeight, float drawScale)
+    public RenderContext(int renderWidth, int renderHeight, float drawScale, float interfaceScale = 1f)
     {
         RenderWidth = renderWidth;
         RenderHeight = renderHeight;
         DrawScale = drawScale;
-        Scaler = new CanvasScaler(renderWidth, renderHeight);
+        Scaler = new CanvasScaler(renderWidth, renderHeight, interfaceScale);
     }
 
     /// <summary>Framebuffer size in pixels (what the scene's screen reports).</summary>

@@ -45,7 +45,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine.Scene.Scene scene)
     {
         int shapes = 0, sprites = 0, particles = 0;
-        var ctx = Context();
+        var ctx = Context(scene.Screen.InterfaceScale);
         var camera = Camera.Main(scene);
         WorldView? view = camera is null ? null : new WorldView(camera, ctx.RenderHeight);
         Rlgl.DisableBackfaceCulling(); // shapes arrive in either winding
@@ -59,15 +59,16 @@ public sealed class SceneRenderer : IDisposable
             WorldView.End();
         }
         var (images, lines) = _canvas.Draw(ctx);
+        FocusDrawer.Draw(scene, ctx);
         LastCounts = new RenderCounts(shapes, sprites, particles, images, lines);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static RenderContext Context()
+    private static RenderContext Context(float interfaceScale)
     {
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight(), sw = Raylib.GetScreenWidth();
-        return new RenderContext(rw, rh, rw > 0 && sw > 0 ? (float)sw / rw : 1f);
+        return new RenderContext(rw, rh, rw > 0 && sw > 0 ? (float)sw / rw : 1f, interfaceScale);
     }
 
     public void Dispose() => _fonts.Dispose();

@@ -9,8 +9,11 @@ public sealed record ScriptEvent(int Frame, string Verb, string? Arg = null, Vec
 /// <summary>
 /// Scripted input. Text format, one event a line, '#' starts a comment:
 /// <code>
-/// 30 press space        # key down (space, escape, f11)
+/// 30 press space        # key down: space, enter, escape, up, j, 1 ... (see InputNames)
 /// 75 release space
+/// 80 gamepad-down a      # gamepad button: a, b, x, y, lb, rb, lt, rt, start, select, up, down, left, right
+/// 82 gamepad-up a
+/// 84 gamepad-stick 0.9 0 # left stick, x right and y down, each -1..1
 /// 90 pointer-down 640 600
 /// 95 pointer-up 640 600
 /// 120 click NextButton  # press and release on the named interface object
@@ -54,8 +57,21 @@ public sealed class InputScript : IInputSource
             switch (verb)
             {
                 case "press" or "release":
-                    if (parts.Length != 3 || ParseKey(parts[2]) is null) Fail("press/release take one key: space, escape or f11");
+                    if (parts.Length != 3 || ParseKey(parts[2]) is null) Fail("press/release take one key: space, enter, escape, up, a letter or a digit ...");
                     events.Add(new ScriptEvent(frame, verb, parts[2].ToLowerInvariant()));
+                    break;
+                case "gamepad-down" or "gamepad-up":
+                    if (parts.Length != 3 || InputNames.ParseButton(parts[2]) is null)
+                        Fail($"{verb} takes one button: a, b, x, y, lb, rb, lt, rt, start, select, up, down, left or right");
+                    events.Add(new ScriptEvent(frame, verb, parts[2].ToLowerInvariant()));
+                    break;
+                case "gamepad-stick":
+                    if (parts.Length != 4
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var sx)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var sy)
+                        || !float.IsFinite(sx) || !float.IsFinite(sy) || MathF.Abs(sx) > 1 || MathF.Abs(sy) > 1)
+                        Fail("gamepad-stick takes two numbers from -1 to 1, x right and y down");
+                    else events.Add(new ScriptEvent(frame, verb, null, new Vector2(sx, sy)));
                     break;
                 case "pointer-down" or "pointer-up" or "pointer-move":
                     if (parts.Length != 4
@@ -69,7 +85,7 @@ public sealed class InputScript : IInputSource
                     events.Add(new ScriptEvent(frame, verb, parts[2]));
                     break;
                 default:
-                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click)");
+                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click, gamepad-down, gamepad-up, gamepad-stick)");
                     break;
             }
         }
@@ -81,17 +97,11 @@ public sealed class InputScript : IInputSource
     /// <summary>The script as text in its own format.</summary>
     public string Format() => string.Join("\n", _events.Select(e => e.Verb switch
     {
-        "click" or "press" or "release" => $"{e.Frame} {e.Verb} {e.Arg}",
+        "click" or "press" or "release" or "gamepad-down" or "gamepad-up" => $"{e.Frame} {e.Verb} {e.Arg}",
         _ => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} {e.Verb} {e.Point.X} {e.Point.Y}"),
     })) + "\n";
 
-    internal static Key? ParseKey(string s) => s.ToLowerInvariant() switch
-    {
-        "space" => Key.Space,
-        "escape" or "esc" => Key.Escape,
-        "f11" => Key.F11,
-        _ => null,
-    };
+    internal static Key? ParseKey(string s) => InputNames.ParseKey(s);
 
     public void Sample(InputState state, int frame)
     {
@@ -106,6 +116,9 @@ public sealed class InputScript : IInputSource
                 case "pointer-down": state.PressPointer(e.Point); break;
                 case "pointer-up": state.ReleasePointer(e.Point); break;
                 case "pointer-move": state.PointerPosition = e.Point; break;
+                case "gamepad-down": state.PressPad(InputNames.ParseButton(e.Arg)!.Value); break;
+                case "gamepad-up": state.ReleasePad(InputNames.ParseButton(e.Arg)!.Value); break;
+                case "gamepad-stick": state.Stick = e.Point; break;
                 case "click": state.ScriptedClicks.Add(e.Arg!); break;
             }
         }

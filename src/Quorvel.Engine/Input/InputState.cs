@@ -2,15 +2,41 @@ using System.Numerics;
 
 namespace Quorvel.Engine.Input;
 
-/// <summary>Keys the game listens to.</summary>
-public enum Key { Space, Escape, F11 }
+/// <summary>Keys the game can read: the ones a keyboard-only player may bind or navigate with.</summary>
+public enum Key
+{
+    Space, Escape, F11, Enter, Up, Down, Left, Right, PageUp, PageDown, Tab, Backspace, Home, End, Insert, Delete,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Minus, Equal, Backslash, Grave,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    KeypadEnter, Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+}
 
-/// <summary>What the player did this frame: pointer, keys and scripted clicks on named interface objects.</summary>
+/// <summary>Gamepad buttons, named by their place on a common layout (A the lower face button).</summary>
+public enum PadButton
+{
+    A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Select, Start,
+    DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick,
+}
+
+/// <summary>The kind of device that gave the last input: hints show its buttons.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
+
+/// <summary>What the player did this frame: pointer, keys, gamepad and scripted clicks on named interface objects.</summary>
 public sealed class InputState
 {
-    private readonly bool[] _held = new bool[3];
-    private readonly bool[] _down = new bool[3];
-    private readonly bool[] _up = new bool[3];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+    private readonly bool[] _padHeld = new bool[PadCount];
+    private readonly bool[] _padDown = new bool[PadCount];
+    private readonly bool[] _padUp = new bool[PadCount];
+    private Vector2 _stick;
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -21,23 +47,96 @@ public sealed class InputState
     /// <summary>Names of interface objects clicked by a script this frame.</summary>
     public List<string> ScriptedClicks { get; } = new();
 
+    /// <summary>The named actions and the keys and buttons bound to them (kept across frames).</summary>
+    public ActionMap Actions { get; } = new();
+
+    /// <summary>The device of the last press or stick move; starts as the pointer.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>The first key or button that went down this frame (for a binding being chosen).</summary>
+    public Key? FirstKeyDown { get; private set; }
+    public PadButton? FirstPadDown { get; private set; }
+
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyDown(Key k) => _down[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k];
+
+    public bool GetPad(PadButton b) => _padHeld[(int)b];
+    public bool GetPadDown(PadButton b) => _padDown[(int)b];
+    public bool GetPadUp(PadButton b) => _padUp[(int)b];
+
+    /// <summary>The left stick, each axis −1..1, x right and y down.</summary>
+    public Vector2 Stick
+    {
+        get => _stick;
+        set
+        {
+            value = new Vector2(Math.Clamp(float.IsNaN(value.X) ? 0 : value.X, -1, 1), Math.Clamp(float.IsNaN(value.Y) ? 0 : value.Y, -1, 1));
+            if (value.Length() > 0.5f && _stick.Length() <= 0.5f) LastDevice = InputDevice.Gamepad;
+            _stick = value;
+        }
+    }
 
     /// <summary>Clears this frame's edges; held state carries over.</summary>
     public void BeginFrame()
     {
         Array.Clear(_down); Array.Clear(_up);
+        Array.Clear(_padDown); Array.Clear(_padUp);
         PointerPressed = PointerReleased = false;
+        FirstKeyDown = null; FirstPadDown = null;
         ScriptedClicks.Clear();
     }
 
-    public void PressKey(Key k) { if (!_held[(int)k]) { _held[(int)k] = true; _down[(int)k] = true; } }
+    public void PressKey(Key k)
+    {
+        if (_held[(int)k]) return;
+        _held[(int)k] = true; _down[(int)k] = true;
+        FirstKeyDown ??= k;
+        LastDevice = InputDevice.Keyboard;
+    }
+
     public void ReleaseKey(Key k) { if (_held[(int)k]) { _held[(int)k] = false; _up[(int)k] = true; } }
 
-    public void PressPointer(Vector2 at) { PointerPosition = at; if (!PointerHeld) { PointerHeld = true; PointerPressed = true; } }
+    public void PressPad(PadButton b)
+    {
+        if (_padHeld[(int)b]) return;
+        _padHeld[(int)b] = true; _padDown[(int)b] = true;
+        FirstPadDown ??= b;
+        LastDevice = InputDevice.Gamepad;
+    }
+
+    public void ReleasePad(PadButton b) { if (_padHeld[(int)b]) { _padHeld[(int)b] = false; _padUp[(int)b] = true; } }
+
+    /// <summary>Lets go of every gamepad button and centres the stick (the pad was unplugged).</summary>
+    public void ReleaseAllPad()
+    {
+        foreach (var b in Enum.GetValues<PadButton>()) ReleasePad(b);
+        _stick = Vector2.Zero;
+    }
+
+    public void PressPointer(Vector2 at)
+    {
+        PointerPosition = at;
+        LastDevice = InputDevice.Pointer;
+        if (!PointerHeld) { PointerHeld = true; PointerPressed = true; }
+    }
+
+    /// <summary>The real pointer moved: hints go back to the keys.</summary>
+    public void MovePointer(Vector2 at)
+    {
+        PointerPosition = at;
+        LastDevice = InputDevice.Pointer;
+    }
+
     public void ReleasePointer(Vector2 at) { PointerPosition = at; if (PointerHeld) { PointerHeld = false; PointerReleased = true; } }
+
+    /// <summary>Any key or button bound to the action went down this frame.</summary>
+    public bool ActionDown(string action) => Actions.Find(action) is { } b && (b.Keys.Any(GetKeyDown) || b.Buttons.Any(GetPadDown));
+
+    /// <summary>Any key or button bound to the action went up this frame.</summary>
+    public bool ActionUp(string action) => Actions.Find(action) is { } b && (b.Keys.Any(GetKeyUp) || b.Buttons.Any(GetPadUp));
+
+    public bool ActionHeld(string action) => Actions.Find(action) is { } b && (b.Keys.Any(GetKey) || b.Buttons.Any(GetPad));
 }
 
 /// <summary>Fills the input state at the start of each frame (the desktop devices, or a script).</summary>

@@ -134,6 +134,24 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>
+    /// Puts the components of an object and its children after every other component, in their own
+    /// order, as if the tree had been built just now: a tree kept ready (a pooled figure) then runs
+    /// its per-step and per-frame calls after whatever was built while it waited, as a fresh copy would.
+    /// </summary>
+    public void MoveToBack(SceneObject obj)
+    {
+        var moved = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var o in obj.SelfAndDescendants(true))
+            foreach (var c in o.Components) moved.Add(c);
+        if (moved.Count == 0) return;
+        var ordered = moved.OrderBy(c => c.Order).ToList();
+        _components.RemoveAll(moved.Contains);
+        _components.AddRange(ordered);
+        for (var i = 0; i < _components.Count; i++) _components[i].Order = i;
+        _live.Sort(OrderComparer.Instance);
+    }
+
     internal void DetachRoot(SceneObject o, bool toRoot)
     {
         if (toRoot) { if (!_roots.Contains(o)) _roots.Add(o); }
@@ -246,6 +264,9 @@ public sealed class Scene
         {
             c.EnabledCalled = false;
             _liveDirty = true;
+            // Hidden before its first frame, it starts when it is shown again; meanwhile the frame
+            // does not look at it (hidden panels would otherwise be copied out at every step).
+            if (!c.Started) _pendingStart.Remove(c);
             c.OnDisable();
         }
     }

@@ -7,6 +7,15 @@ public sealed class ScreenInfo
     public int Height { get; private set; } = 720;
 
     public bool IsPortrait => Height >= Width;
+
+    /// <summary>The player's interface size against the one that fits the window (1 is 100 %); the canvas has that much fewer units.</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) && value > 0 ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
+    private float _interfaceScale = 1f;
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
     /// <summary>Raised after the size changes.</summary>

@@ -4,14 +4,30 @@ namespace Quorvel.Engine.Storage;
 /// A progress store that lives only in memory: same rules as the file store, nothing is saved.
 /// Used by tests and by a second running instance that must not overwrite the first one's file.
 /// </summary>
-public sealed class MemoryProgressStore : IProgressStore
+public sealed class MemoryProgressStore : IProgressStore, IStoreHealth
 {
     private readonly StoreTable _table;
 
     /// <summary>Creates an empty store.</summary>
     public MemoryProgressStore() => _table = new StoreTable();
 
-    internal MemoryProgressStore(IReadOnlyDictionary<string, StoreValue> seed) => _table = new StoreTable(seed);
+    internal MemoryProgressStore(IReadOnlyDictionary<string, StoreValue> seed, StoreProblem problem = StoreProblem.None, string detail = "")
+    {
+        _table = new StoreTable(seed);
+        Problem = problem;
+        ProblemDetail = detail;
+    }
+
+    /// <summary>Why this store stands in for the file store (<see cref="StoreProblem.None"/> for a plain memory store).</summary>
+    public StoreProblem Problem { get; }
+
+    /// <inheritdoc />
+    public string ProblemDetail { get; } = "";
+
+    /// <summary>Writes taken while standing in for the file store (none are saved).</summary>
+    public int UnsavedWrites => Problem == StoreProblem.None ? 0 : _writes;
+
+    private int _writes;
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
@@ -48,13 +64,20 @@ public sealed class MemoryProgressStore : IProgressStore
     public void DeleteKey(string key) => Apply(StoreWriteKind.Delete, key, default);
 
     /// <inheritdoc />
-    public void DeleteAll() => _table.Clear();
+    public void DeleteAll()
+    {
+        _table.Clear();
+        _writes++;
+    }
 
     /// <inheritdoc />
     public void Batch(Action<IProgressWrites> writes)
     {
         foreach (var write in StoreWriteList.Collect(writes))
+        {
             _table.Apply(write);
+            _writes++;
+        }
     }
 
     /// <summary>Nothing to release.</summary>
@@ -62,6 +85,9 @@ public sealed class MemoryProgressStore : IProgressStore
     {
     }
 
-    private void Apply(StoreWriteKind kind, string key, StoreValue value) =>
+    private void Apply(StoreWriteKind kind, string key, StoreValue value)
+    {
         _table.Apply(StoreWriteList.One(kind, key, value));
+        _writes++;
+    }
 }

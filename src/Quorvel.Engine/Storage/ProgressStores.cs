@@ -23,12 +23,12 @@ public static class ProgressStores
         {
             var snapshot = SqliteProgressStore.ReadSnapshot(ex.Folder, log);
             log.Warn($"{ex.Message} This instance starts from the saved progress, but its progress will not be saved.");
-            return new MemoryProgressStore(snapshot);
+            return new MemoryProgressStore(snapshot, StoreProblem.OtherCopy, ex.Message.TrimEnd('.'));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
         {
-            log.Error($"The progress store in {folder} cannot be used ({ex.Message}). Progress will not be saved in this session.");
-            return new MemoryProgressStore();
+            log.Error($"The progress store in {folder} cannot be used ({ex.Message.TrimEnd('.')}). Progress will not be saved in this session.");
+            return new MemoryProgressStore(new Dictionary<string, StoreValue>(), StoreProblem.Unusable, ex.Message.TrimEnd('.'));
         }
     }
 }

@@ -7,35 +7,52 @@ namespace Quorvel.Engine.Storage;
 /// <summary>
 /// The progress store on disk: one SQLite file in the data folder, kept open for the store's
 /// lifetime. Every write is committed (write-ahead log, synchronous FULL) before the call
-/// returns; reads come from an in-memory copy of the table. Holds the data folder's lock until
+/// returns; reads come from an in-memory copy of the table. Holds a lock on the file until
 /// disposed. Not thread-safe: use it from the main thread.
 /// </summary>
-public sealed class SqliteProgressStore : IProgressStore
+/// <remarks>
+/// After opening, no store error reaches the caller: a write that cannot be saved (full disk,
+/// I/O error) is kept in memory, <see cref="Problem"/> says why, and the kept writes are tried
+/// again with the next write and at <see cref="Dispose"/>. A read-only file or folder is loaded
+/// and played with; new progress then stays in memory.
+/// </remarks>
+public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
 {
     /// <summary>Name of the store file inside the data folder.</summary>
     public const string FileName = "progress.db";
-
-    /// <summary>Name of the lock file inside the data folder.</summary>
-    public const string LockFileName = StoreLock.FileName;
 
     /// <summary>Schema version this build writes and reads (the file's <c>user_version</c>).</summary>
     public const int SchemaVersion = 1;
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
 
     private readonly ILog _log;
     private readonly StoreTable _table;
-    private readonly Statements _statements;
+    private readonly PendingWrites _pending = new();
     private SqliteConnection? _connection;
+    private StoreStatements? _statements;
     private StoreLock? _lock;
+    private bool _disposed;
+    private readonly bool _lockTaken;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/> (created if missing). A file that cannot be read
-    /// as a store is moved aside with a time stamp and a new store is started; <paramref name="log"/>
-    /// says so. Throws <see cref="StoreLockedException"/> when another instance holds the folder.
+    /// as a store is moved aside with a time stamp and a new store is started; a file with some
+    /// damage keeps the rows that read cleanly in a fresh file; a read-only file or folder is loaded
+    /// read-only. <paramref name="log"/> says which. Throws <see cref="StoreLockedException"/> when
+    /// another process holds the store, and an I/O exception when the folder cannot be made.
     /// </summary>
     public SqliteProgressStore(string folder, ILog log)
+        : this(folder, log, takeLock: true)
+    {
+    }
+
+    /// <summary>Without <paramref name="takeLock"/>, as a copy on a file system whose locks do not work (tests).</summary>
+    internal SqliteProgressStore(string folder, ILog log, bool takeLock)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -44,17 +61,21 @@ public sealed class SqliteProgressStore : IProgressStore
         FilePath = Path.Combine(Folder, FileName);
 
         Directory.CreateDirectory(Folder);
-        _lock = StoreLock.Acquire(Folder);
+        var existed = File.Exists(FilePath);
+        var lockWhy = "";
+        _lockTaken = takeLock;
+        _lock = takeLock ? StoreLock.Acquire(FilePath, Folder, out lockWhy) : null;
         try
         {
-            (_connection, var values) = OpenOrRecover();
-            _table = new StoreTable(values);
-            _statements = new Statements(_connection);
+            if (_lock is { Writable: true } || !takeLock)
+                _table = new StoreTable(OpenWritable(createdNow: !existed));
+            else
+                _table = new StoreTable(LoadReadOnly(lockWhy.Length > 0 ? lockWhy.TrimEnd('.') : "it cannot be written"));
         }
         catch
         {
-            _connection?.Dispose();
-            _lock.Dispose();
+            CloseConnection();
+            _lock?.Dispose();
             throw;
         }
     }
@@ -64,6 +85,15 @@ public sealed class SqliteProgressStore : IProgressStore
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
+
+    /// <inheritdoc />
+    public StoreProblem Problem { get; private set; }
+
+    /// <inheritdoc />
+    public string ProblemDetail { get; private set; } = "";
+
+    /// <inheritdoc />
+    public int UnsavedWrites => _pending.Count;
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0) => Table.GetInt(key, defaultValue);
@@ -78,45 +108,154 @@ public sealed class SqliteProgressStore : IProgressStore
     public bool HasKey(string key) => Table.Has(key);
 
     /// <inheritdoc />
-    /// <remarks>Throws <see cref="SqliteException"/> when the write cannot be committed; the value is then not stored.</remarks>
-    public void SetInt(string key, int value) => Write(StoreWriteKind.Set, key, StoreValue.Of(value));
+    public void SetInt(string key, int value) => Save(StoreWriteKind.Set, key, StoreValue.Of(value));
 
     /// <inheritdoc />
-    /// <remarks>Throws <see cref="SqliteException"/> when the write cannot be committed; the value is then not stored.</remarks>
-    public void SetFloat(string key, float value) => Write(StoreWriteKind.Set, key, StoreValue.Of(value));
+    public void SetFloat(string key, float value) => Save(StoreWriteKind.Set, key, StoreValue.Of(value));
 
     /// <inheritdoc />
-    /// <remarks>Throws <see cref="SqliteException"/> when the write cannot be committed; the value is then not stored.</remarks>
     public void SetString(string key, string value) =>
-        Write(StoreWriteKind.Set, key, StoreValue.Of(StoreTable.CheckText(value)));
+        Save(StoreWriteKind.Set, key, StoreValue.Of(StoreTable.CheckText(value)));
 
     /// <inheritdoc />
-    public void DeleteKey(string key) => Write(StoreWriteKind.Delete, key, default);
+    public void DeleteKey(string key) => Save(StoreWriteKind.Delete, key, default);
 
     /// <inheritdoc />
-    public void KeepMaxInt(string key, int value) => Write(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
+    public void KeepMaxInt(string key, int value) => Save(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
 
     /// <inheritdoc />
-    public void KeepMaxFloat(string key, float value) => Write(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
+    public void KeepMaxFloat(string key, float value) => Save(StoreWriteKind.KeepMax, key, StoreValue.Of(value));
 
     /// <inheritdoc />
-    public void AddInt(string key, int delta) => Write(StoreWriteKind.Add, key, StoreValue.Of(delta));
+    public void AddInt(string key, int delta) => Save(StoreWriteKind.Add, key, StoreValue.Of(delta));
+
+    /// <inheritdoc />
+    public void DeleteAll()
+    {
+        _ = Table;
+        Save([StoreWriteList.All]);
+    }
 
     /// <inheritdoc />
     public void Batch(Action<IProgressWrites> writes)
     {
         var list = StoreWriteList.Collect(writes);
-        var table = Table;
-        if (list.Count == 0)
+        _ = Table;
+        if (list.Count > 0)
+            Save(list);
+    }
+
+    /// <summary>
+    /// Tries the kept writes once more, closes the file (the write-ahead log is folded in) and
+    /// releases the lock. Writes that still cannot be saved are named in the log.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
             return;
-        var results = new (string Key, StoreValue? Value)[list.Count];
-        using (var transaction = _connection!.BeginTransaction())
+        _disposed = true;
+        if (_pending.Count > 0 && _connection is not null)
+            TryFlush();
+        if (_pending.Count > 0)
         {
-            _statements.Enlist(transaction);
+            var keys = string.Join(", ", _pending.Writes.Select(w => w.Kind == StoreWriteKind.DeleteAll ? "(delete all)" : w.Key).Distinct().Take(12));
+            _log.Error($"{_pending.Count} changes of this session could not be saved to {FilePath} ({ProblemDetail}): {keys}.");
+        }
+
+        CloseConnection();
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    /// <summary>Limits the file to <paramref name="pages"/> pages for this connection, as a full disk would.</summary>
+    internal void LimitPages(long pages)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = string.Create(CultureInfo.InvariantCulture, $"PRAGMA max_page_count = {pages}");
+        command.ExecuteNonQuery();
+    }
+
+    private StoreTable Table => _disposed ? throw new ObjectDisposedException(nameof(SqliteProgressStore)) : _table;
+
+    private void Save(StoreWriteKind kind, string key, StoreValue value)
+    {
+        var write = StoreWriteList.One(kind, key, value);
+        _ = Table;
+        Save([write]);
+    }
+
+    private void Save(IReadOnlyList<StoreWrite> writes)
+    {
+        if (_connection is null)
+        {
+            Keep(writes);
+            return;
+        }
+
+        if (_pending.Count == 0)
+        {
             try
             {
-                for (var i = 0; i < list.Count; i++)
-                    results[i] = (list[i].Key, _statements.Execute(list[i]));
+                Commit(writes);
+                return;
+            }
+            catch (Exception ex) when (IsStoreFailure(ex))
+            {
+                Keep(writes);
+                Failed(ex);
+                return;
+            }
+        }
+
+        // The next save after a failure: everything kept goes in with it, in one transaction.
+        Keep(writes);
+        TryFlush();
+    }
+
+    private void Keep(IReadOnlyList<StoreWrite> writes)
+    {
+        foreach (var write in writes)
+        {
+            _table.Apply(write);
+            _pending.Add(write);
+        }
+    }
+
+    private void TryFlush()
+    {
+        var count = _pending.Count;
+        try
+        {
+            Commit(_pending.Writes);
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            Failed(ex);
+            return;
+        }
+
+        _pending.Clear();
+        _log.Info($"Saving progress to {FilePath} works again: {count} kept changes were saved.");
+        Problem = StoreProblem.None;
+        ProblemDetail = "";
+    }
+
+    /// <summary>Runs the writes in one transaction; the copy changes only after the commit, to what the database then holds.</summary>
+    private void Commit(IReadOnlyList<StoreWrite> writes)
+    {
+        var results = new StoreValue?[writes.Count];
+        if (writes.Count == 1)
+        {
+            results[0] = _statements!.Execute(writes[0]);
+        }
+        else
+        {
+            using var transaction = _connection!.BeginTransaction();
+            _statements!.Enlist(transaction);
+            try
+            {
+                for (var i = 0; i < writes.Count; i++)
+                    results[i] = _statements.Execute(writes[i]);
                 transaction.Commit();
             }
             finally
@@ -125,68 +264,97 @@ public sealed class SqliteProgressStore : IProgressStore
             }
         }
 
-        foreach (var (key, value) in results)
-            table.Put(key, value);
+        // A value another writer raised meanwhile is seen as raised.
+        for (var i = 0; i < writes.Count; i++)
+        {
+            if (writes[i].Kind == StoreWriteKind.DeleteAll)
+                _table.Clear();
+            else
+                _table.Put(writes[i].Key, results[i]);
+        }
     }
 
-    /// <inheritdoc />
-    public void DeleteAll()
+    private void Failed(Exception ex)
     {
-        var table = Table;
-        _statements.DeleteAll();
-        table.Clear();
-    }
-
-    /// <summary>Closes the file (the write-ahead log is folded in) and releases the folder's lock.</summary>
-    public void Dispose()
-    {
-        if (_connection is null)
+        var problem = ex is SqliteException { SqliteErrorCode: SqliteFull } ? StoreProblem.DiskFull
+            : ex is SqliteException { SqliteErrorCode: SqliteReadOnly } ? StoreProblem.ReadOnly
+            : StoreProblem.WriteFailed;
+        var detail = ex.Message.TrimEnd('.');
+        if (problem == Problem && detail == ProblemDetail)
             return;
-        _statements.Dispose();
-        _connection.Dispose();
-        _connection = null;
-        _lock?.Dispose();
-        _lock = null;
+        Problem = problem;
+        ProblemDetail = detail;
+        _log.Error($"Progress cannot be saved to {FilePath} ({detail}). The game goes on: " +
+                   $"{_pending.Count} changes are kept in memory and saving is tried again with the next save and at exit.");
     }
 
-    private StoreTable Table => _connection is null ? throw new ObjectDisposedException(nameof(SqliteProgressStore)) : _table;
+    private static bool IsStoreFailure(Exception ex) =>
+        ex is SqliteException or IOException or UnauthorizedAccessException;
 
-    private void Write(StoreWriteKind kind, string key, StoreValue value)
+    private Dictionary<string, StoreValue> OpenWritable(bool createdNow)
     {
-        var write = StoreWriteList.One(kind, key, value);
-        var table = Table;
-        // The copy changes only after the commit, and to what the database holds then, so a failed
-        // write is never read back and a value another writer raised is seen as raised.
-        table.Put(key, _statements.Execute(write));
-    }
-
-    private (SqliteConnection, Dictionary<string, StoreValue>) OpenOrRecover()
-    {
+        StoreRows rows;
+        string? damage;
         try
         {
-            return Open();
+            (rows, damage) = Open(SqliteOpenMode.ReadWrite, createdNow);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteCorrupt && Rescue() is { } rescued)
+        {
+            return Salvage(rescued, ex.Message.TrimEnd('.'));
         }
         catch (Exception ex) when (IsUnusableFile(ex, out var reason))
         {
             var movedTo = MoveAside();
             _log.Warn($"The progress store {FilePath} cannot be read ({reason}). " +
                       $"It was moved to {movedTo} and a new, empty progress store was started.");
-            return Open();
+            Relock();
+            (rows, damage) = Open(SqliteOpenMode.ReadWrite, createdNow: true);
         }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen)
+        {
+            // The file is writable but its folder is not: the write-ahead log cannot be made beside it.
+            CloseConnection();
+            return LoadReadOnly(ex.Message.TrimEnd('.'));
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteFull)
+        {
+            // No room even to open (the log files or a new file's schema): play with what is saved.
+            CloseConnection();
+            return LoadReadOnly(ex.Message.TrimEnd('.'), StoreProblem.DiskFull);
+        }
+
+        if (damage is null && rows.BadRows == 0)
+        {
+            WarnBadValues(rows);
+            return rows.Values;
+        }
+
+        return Salvage(rows, damage);
     }
 
-    private (SqliteConnection, Dictionary<string, StoreValue>) Open()
+    /// <summary>Opens the file, checks it and reads its rows; damage that leaves rows readable is returned, not thrown.</summary>
+    private (StoreRows Rows, string? Damage) Open(SqliteOpenMode mode, bool createdNow)
     {
         // A 0-byte file is an empty database to SQLite; if a write-ahead log lies beside it, opening
         // replays it, so such a file is opened in place and not moved aside.
-        var wasEmpty = File.Exists(FilePath) && new FileInfo(FilePath).Length == 0;
-        var connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
+        var wasEmpty = !createdNow && File.Exists(FilePath) && new FileInfo(FilePath).Length == 0;
+        var connection = new SqliteConnection(ConnectionString(FilePath, mode == SqliteOpenMode.ReadWrite ? SqliteOpenMode.ReadWriteCreate : mode));
         try
         {
             connection.Open();
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok")
-                throw new UnusableStoreException($"integrity check failed: {check}");
+            string? damage = null;
+            try
+            {
+                var check = Scalar(connection, "PRAGMA quick_check") as string;
+                if (check != "ok")
+                    damage = $"integrity check: {check}";
+            }
+            catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteCorrupt)
+            {
+                // Damage the check cannot get past may still leave the rows readable: they are tried next.
+                damage = $"integrity check: {ex.Message.TrimEnd('.')}";
+            }
 
             var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
             var isNew = version == 0;
@@ -195,9 +363,9 @@ public sealed class SqliteProgressStore : IProgressStore
             if (!isNew && version != SchemaVersion)
                 throw new UnusableStoreException($"its schema version is {version}, this build reads version {SchemaVersion}");
 
-            var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                _log.Warn($"The progress store {FilePath} cannot use a write-ahead log here; journal mode is {mode}.");
+            var mode2 = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode2, "wal", StringComparison.OrdinalIgnoreCase))
+                _log.Warn($"The progress store {FilePath} cannot use a write-ahead log here; journal mode is {mode2}.");
             Execute(connection, "PRAGMA synchronous = FULL");
 
             if (isNew)
@@ -207,14 +375,17 @@ public sealed class SqliteProgressStore : IProgressStore
                     ? $"The progress store {FilePath} was an empty file; a new progress store was started in it."
                     : $"A new progress store was started at {FilePath}.");
             }
-            else if (Convert.ToInt64(Scalar(connection,
-                         "SELECT count(*) FROM pragma_table_info('entries') WHERE name IN ('key', 'type', 'value')"),
-                         CultureInfo.InvariantCulture) != 3)
+            else if (!HasEntriesTable(connection))
             {
                 throw new UnusableStoreException("its entries table is missing or has other columns");
             }
 
-            return (connection, ReadAll(connection, FilePath, _log));
+            var rows = StoreRows.Read(connection);
+            if (rows.StoppedBy is { } stop)
+                damage = damage is null ? stop : $"{damage}; {stop}";
+            _connection = connection;
+            _statements = new StoreStatements(connection);
+            return (rows, damage);
         }
         catch
         {
@@ -223,8 +394,156 @@ public sealed class SqliteProgressStore : IProgressStore
         }
     }
 
+    /// <summary>
+    /// Reads what can be read of a file SQLite calls malformed, for instance one cut short: with
+    /// writable_schema on, SQLite reads a file shorter than its header says instead of refusing it.
+    /// Nothing is written through this connection. Null when no row can be read.
+    /// </summary>
+    private StoreRows? Rescue()
+    {
+        CloseConnection();
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            Execute(connection, "PRAGMA writable_schema = ON");
+            if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion || !HasEntriesTable(connection))
+                return null;
+            var rows = StoreRows.Read(connection);
+            return rows.Values.Count > 0 ? rows : null;
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Copies the rows that read cleanly into a fresh file, moves the damaged one aside and goes
+    /// on with the fresh one. When the fresh file cannot be written, plays on read-only with the rows.
+    /// </summary>
+    private Dictionary<string, StoreValue> Salvage(StoreRows rows, string? damage)
+    {
+        var reasons = new List<string>();
+        if (damage is not null) reasons.Add(damage);
+        if (rows.BadRows > 0) reasons.Add($"{rows.BadRows} rows with no key or an unknown type");
+        if (rows.BadValueKeys.Count > 0)
+            reasons.Add("values that are not clean values of their type: " + string.Join(", ", rows.BadValueKeys.Select(k => _connection is null ? $"\"{k}\"" : StoreRows.DescribeBadValue(_connection, k))));
+        var why = string.Join("; ", reasons);
+        CloseConnection();
+
+        var fresh = FilePath + ".salvage";
+        try
+        {
+            DeleteWithLogs(fresh);
+            WriteFresh(fresh, rows.Values);
+            var movedTo = MoveAside();
+            File.Move(fresh, FilePath);
+            Relock();
+            var (reread, _) = Open(SqliteOpenMode.ReadWrite, createdNow: false);
+            _log.Warn($"The progress store {FilePath} was damaged ({why}). {rows.Values.Count} entries that read cleanly were kept in a fresh file; " +
+                      $"{rows.Dropped} entries were dropped{(rows.StoppedBy is null ? "" : " (and any past the damage)")}. The damaged file was moved to {movedTo}.");
+            return reread.Values;
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            CloseConnection();
+            DeleteWithLogs(fresh);
+            _log.Error($"The progress store {FilePath} is damaged ({why}) and no fresh copy could be written ({ex.Message.TrimEnd('.')}). " +
+                       $"Its {rows.Values.Count} readable entries are played with; new progress will not be saved.");
+            Problem = StoreProblem.WriteFailed;
+            ProblemDetail = ex.Message.TrimEnd('.');
+            return rows.Values;
+        }
+    }
+
+    private static void WriteFresh(string path, IReadOnlyDictionary<string, StoreValue> values)
+    {
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        connection.Open();
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        CreateSchema(connection);
+        using var statements = new StoreStatements(connection);
+        using var transaction = connection.BeginTransaction();
+        statements.Enlist(transaction);
+        foreach (var (key, value) in values)
+            statements.Execute(new StoreWrite(StoreWriteKind.Set, key, value));
+        transaction.Commit();
+        statements.Enlist(null);
+    }
+
+    /// <summary>Loads the saved values without writing anything; new writes stay in memory.</summary>
+    private Dictionary<string, StoreValue> LoadReadOnly(string why, StoreProblem problem = StoreProblem.ReadOnly)
+    {
+        Problem = problem;
+        ProblemDetail = why;
+        if (!File.Exists(FilePath))
+        {
+            _log.Warn($"The progress store cannot be created in {Folder} ({why}). The game starts without saved progress; new progress will not be saved.");
+            return [];
+        }
+
+        var values = ReadFileOnly(FilePath, _log, out var note);
+        var state = problem == StoreProblem.ReadOnly ? "is read-only" : "cannot be written";
+        _log.Warn($"The progress store {FilePath} {state} ({why}). Its {values.Count} saved entries were loaded{note}; new progress will not be saved.");
+        return values;
+    }
+
+    /// <summary>Reads the saved values of a store file without locking or changing it; empty when it cannot be read.</summary>
+    internal static Dictionary<string, StoreValue> ReadSnapshot(string folder, ILog log)
+    {
+        var path = Path.Combine(folder, FileName);
+        return File.Exists(path) ? ReadFileOnly(path, log, out _) : [];
+    }
+
+    private static Dictionary<string, StoreValue> ReadFileOnly(string path, ILog log, out string note)
+    {
+        note = "";
+        Exception? first = null;
+        // A store with a write-ahead log needs its shared-memory file; in a read-only folder that
+        // cannot be made, so the file is read as immutable then (nothing else can be writing it).
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var connection = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+                connection.Open();
+                // Reads a file shorter than its header says (cut short) instead of refusing it.
+                Execute(connection, "PRAGMA writable_schema = ON");
+                var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+                if (version != SchemaVersion)
+                {
+                    log.Warn($"The saved progress in {path} has schema version {version}; it is not used.");
+                    return [];
+                }
+
+                var rows = StoreRows.Read(connection);
+                foreach (var key in rows.BadValueKeys)
+                    log.Warn($"The saved value {StoreRows.DescribeBadValue(connection, key)} in {path} is not a clean value of its type; it reads as missing.");
+                if (rows.Dropped > 0 || rows.StoppedBy is not null)
+                    note = $" ({rows.Dropped} could not be read{(rows.StoppedBy is null ? "" : ", and reading stopped at damage")})";
+                return rows.Values;
+            }
+            catch (SqliteException ex)
+            {
+                first ??= ex;
+            }
+        }
+
+        log.Warn($"The saved progress in {path} cannot be read ({first!.Message.TrimEnd('.')}); it is not used.");
+        return [];
+    }
+
+    private void WarnBadValues(StoreRows rows)
+    {
+        foreach (var key in rows.BadValueKeys)
+            _log.Warn($"The saved value {StoreRows.DescribeBadValue(_connection!, key)} in {FilePath} is not a clean value of its type; it reads as missing.");
+    }
+
     private string MoveAside()
     {
+        CloseConnection();
         // Our connections are not pooled, but a pooled handle anywhere in the process would keep the file open.
         SqliteConnection.ClearAllPools();
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -232,7 +551,7 @@ public sealed class SqliteProgressStore : IProgressStore
         for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
             target = $"{FilePath}.corrupt-{stamp}-{n}";
 
-        // The log files belong to the moved file; this process holds the folder's lock and has closed
+        // The log files belong to the moved file; this process holds the file's lock and has closed
         // the file, so nothing else has them open. Their new names keep them paired with the file.
         File.Move(FilePath, target);
         foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
@@ -241,7 +560,38 @@ public sealed class SqliteProgressStore : IProgressStore
                 File.Move(FilePath + suffix, target + suffix);
         }
 
+        // The lock went with the moved file; the caller takes it again once a new file is in place.
+        _lock?.Dispose();
+        _lock = null;
         return target;
+    }
+
+    private void Relock()
+    {
+        if (_lockTaken)
+            _lock = StoreLock.Acquire(FilePath, Folder, out _);
+    }
+
+    private static void DeleteWithLogs(string path)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm"])
+            File.Delete(path + suffix);
+    }
+
+    private void CloseConnection()
+    {
+        try
+        {
+            _statements?.Dispose();
+            _connection?.Dispose();
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            _log.Warn($"The progress store {FilePath} did not close cleanly ({ex.Message.TrimEnd('.')}).");
+        }
+
+        _statements = null;
+        _connection = null;
     }
 
     private static bool IsUnusableFile(Exception ex, out string reason)
@@ -250,6 +600,11 @@ public sealed class SqliteProgressStore : IProgressStore
         return ex is UnusableStoreException
             || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
     }
+
+    private static bool HasEntriesTable(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection,
+            "SELECT count(*) FROM pragma_table_info('entries') WHERE name IN ('key', 'type', 'value')"),
+            CultureInfo.InvariantCulture) == 3;
 
     private static void CreateSchema(SqliteConnection connection)
     {
@@ -265,69 +620,9 @@ public sealed class SqliteProgressStore : IProgressStore
         transaction.Commit();
     }
 
-    /// <summary>Reads the saved values of the store file in <paramref name="folder"/> without locking or changing it; empty when it cannot be read.</summary>
-    internal static Dictionary<string, StoreValue> ReadSnapshot(string folder, ILog log)
+    private static string ConnectionString(string source, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
-        var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
-            return [];
-        try
-        {
-            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            connection.Open();
-            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
-            if (version != SchemaVersion)
-            {
-                log.Warn($"The saved progress in {path} has schema version {version}; this instance starts without it.");
-                return [];
-            }
-
-            return ReadAll(connection, path, log);
-        }
-        catch (SqliteException ex)
-        {
-            log.Warn($"The saved progress in {path} cannot be read ({ex.Message}); this instance starts without it.");
-            return [];
-        }
-    }
-
-    private static Dictionary<string, StoreValue> ReadAll(SqliteConnection connection, string path, ILog log)
-    {
-        var values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        var skipped = 0;
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM entries";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            var isNull = reader.IsDBNull(2);
-            switch ((StoreValueKind)reader.GetInt64(1))
-            {
-                case StoreValueKind.Int when !isNull && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
-                    values[key] = StoreValue.Of((int)reader.GetInt64(2));
-                    break;
-                case StoreValueKind.Float:
-                    // SQLite keeps NaN as NULL.
-                    values[key] = StoreValue.Of(isNull ? float.NaN : (float)reader.GetDouble(2));
-                    break;
-                case StoreValueKind.Text when !isNull:
-                    values[key] = StoreValue.Of(reader.GetString(2));
-                    break;
-                default:
-                    skipped++;
-                    break;
-            }
-        }
-
-        if (skipped > 0)
-            log.Warn($"The progress store {path} has {skipped} unreadable entries; they are ignored.");
-        return values;
-    }
-
-    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
+        DataSource = source,
         Mode = mode,
         // One long-lived connection per store: a pool would only keep closed files open.
         Pooling = false,
@@ -347,135 +642,6 @@ public sealed class SqliteProgressStore : IProgressStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    /// <summary>The prepared write statements, reused for every call.</summary>
-    private sealed class Statements : IDisposable
-    {
-        // The stored value counts only when it reads back cleanly as the key's type, as on loading.
-        private const string OldIsInt =
-            "entries.type = 1 AND typeof(entries.value) = 'integer' AND entries.value BETWEEN -2147483648 AND 2147483647";
-        private const string OldIsFloat = "entries.type = 2 AND typeof(entries.value) IN ('real', 'integer')";
-
-        private readonly SqliteCommand _upsert;
-        private readonly SqliteCommand _keepMaxInt;
-        private readonly SqliteCommand _keepMaxFloat;
-        private readonly SqliteCommand _addInt;
-        private readonly SqliteCommand _delete;
-        private readonly SqliteCommand _deleteAll;
-        private readonly SqliteCommand[] _all;
-
-        public Statements(SqliteConnection connection)
-        {
-            _upsert = Command(connection,
-                "INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value");
-            _upsert.Parameters.Add("$type", SqliteType.Integer);
-            _keepMaxInt = Command(connection,
-                "INSERT INTO entries (key, type, value) VALUES ($key, 1, $value) " +
-                $"ON CONFLICT (key) DO UPDATE SET type = 1, value = CASE WHEN {OldIsInt} " +
-                "THEN max(entries.value, excluded.value) ELSE excluded.value END " +
-                "RETURNING value");
-            // SQLite keeps NaN as NULL, and max() of a NULL is NULL: a NaN must not replace a number.
-            _keepMaxFloat = Command(connection,
-                "INSERT INTO entries (key, type, value) VALUES ($key, 2, $value) " +
-                $"ON CONFLICT (key) DO UPDATE SET type = 2, value = CASE WHEN {OldIsFloat} " +
-                "THEN CASE WHEN excluded.value IS NULL THEN entries.value ELSE max(entries.value, excluded.value) END " +
-                "ELSE excluded.value END " +
-                "RETURNING value");
-            _addInt = Command(connection,
-                "INSERT INTO entries (key, type, value) VALUES ($key, 1, $value) " +
-                $"ON CONFLICT (key) DO UPDATE SET type = 1, value = CASE WHEN {OldIsInt} " +
-                "THEN min(max(entries.value + excluded.value, -2147483648), 2147483647) ELSE excluded.value END " +
-                "RETURNING value");
-            _delete = Command(connection, "DELETE FROM entries WHERE key = $key");
-            _deleteAll = connection.CreateCommand();
-            _deleteAll.CommandText = "DELETE FROM entries";
-            _all = [_upsert, _keepMaxInt, _keepMaxFloat, _addInt, _delete, _deleteAll];
-        }
-
-        /// <summary>Runs <paramref name="write"/>; the value the database holds afterwards, null when removed.</summary>
-        public StoreValue? Execute(StoreWrite write)
-        {
-            switch (write.Kind)
-            {
-                case StoreWriteKind.Set:
-                    Bind(_upsert, write);
-                    _upsert.Parameters["$type"].Value = (int)write.Value.Kind;
-                    _upsert.ExecuteNonQuery();
-                    return write.Value;
-                case StoreWriteKind.Delete:
-                    _delete.Parameters["$key"].Value = write.Key;
-                    _delete.ExecuteNonQuery();
-                    return null;
-                case StoreWriteKind.KeepMax when write.Value.Kind == StoreValueKind.Int:
-                    return Returning(_keepMaxInt, write);
-                case StoreWriteKind.KeepMax:
-                    return Returning(_keepMaxFloat, write);
-                case StoreWriteKind.Add:
-                    return Returning(_addInt, write);
-                default:
-                    throw new InvalidOperationException($"Unknown write {write.Kind}.");
-            }
-        }
-
-        public void DeleteAll() => _deleteAll.ExecuteNonQuery();
-
-        /// <summary>Makes every statement run inside <paramref name="transaction"/> (or outside any, for null).</summary>
-        public void Enlist(SqliteTransaction? transaction)
-        {
-            foreach (var command in _all)
-                command.Transaction = transaction;
-        }
-
-        public void Dispose()
-        {
-            foreach (var command in _all)
-                command.Dispose();
-        }
-
-        private static SqliteCommand Command(SqliteConnection connection, string sql)
-        {
-            var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.Parameters.Add("$key", SqliteType.Text);
-            if (sql.Contains("$value", StringComparison.Ordinal))
-            {
-                // No declared type: each value is bound as its own type (INTEGER, REAL or TEXT).
-                command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-            }
-
-            return command;
-        }
-
-        private static void Bind(SqliteCommand command, StoreWrite write)
-        {
-            command.Parameters["$key"].Value = write.Key;
-            command.Parameters["$value"].Value = write.Value.Kind switch
-            {
-                StoreValueKind.Int => write.Value.Int,
-                StoreValueKind.Float when float.IsNaN(write.Value.Float) => DBNull.Value,
-                StoreValueKind.Float => (double)write.Value.Float,
-                _ => write.Value.Text,
-            };
-        }
-
-        private static StoreValue Returning(SqliteCommand command, StoreWrite write)
-        {
-            Bind(command, write);
-            using var reader = command.ExecuteReader();
-            if (!reader.Read())
-                throw new InvalidOperationException($"The write of {write.Key} returned no row.");
-            var result = write.Value.Kind == StoreValueKind.Int
-                ? StoreValue.Of((int)reader.GetInt64(0))
-                : StoreValue.Of(reader.IsDBNull(0) ? float.NaN : (float)reader.GetDouble(0));
-            // Reading the end of the result lets the statement finish, so the write is done here.
-            while (reader.Read())
-            {
-            }
-
-            return result;
-        }
     }
 }
 

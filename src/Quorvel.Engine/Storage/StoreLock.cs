@@ -1,30 +1,87 @@
 namespace Quorvel.Engine.Storage;
 
 /// <summary>
-/// Exclusive lock on a data folder, held for a store's lifetime so a second running instance
-/// cannot write over the first one's newer progress (both writers would succeed otherwise,
-/// the last one winning). The operating system releases it when the process dies.
+/// Exclusive lock on the store file itself, held for a store's lifetime so a second running copy
+/// is warned and starts from a snapshot instead of writing beside the first. Taken on the
+/// database file, not on a side file, so deleting some other file cannot let two copies in.
+/// The operating system releases it when the process dies.
 /// </summary>
+/// <remarks>
+/// The lock is an flock on its own descriptor; SQLite locks with fcntl, which is independent of
+/// flock. Closing any descriptor of a file drops the process's fcntl locks on it, so the store
+/// closes its SQLite connection before it releases this lock.
+/// </remarks>
 internal sealed class StoreLock : IDisposable
 {
-    public const string FileName = "quorvel.lock";
-
     private FileStream? _stream;
 
-    private StoreLock(FileStream stream) => _stream = stream;
-
-    public static StoreLock Acquire(string folder)
+    private StoreLock(FileStream stream, bool writable)
     {
-        var path = Path.Combine(folder, FileName);
+        _stream = stream;
+        Writable = writable;
+    }
+
+    /// <summary>Whether the file could be opened for writing; false means the store can only be read.</summary>
+    public bool Writable { get; }
+
+    /// <summary>
+    /// Locks <paramref name="path"/>, creating an empty file when it is missing and the folder allows it.
+    /// Null when the file is missing and cannot be created (<paramref name="why"/> says why).
+    /// Throws <see cref="StoreLockedException"/> when another process holds it.
+    /// </summary>
+    public static StoreLock? Acquire(string path, string folder, out string why)
+    {
+        why = "";
         try
         {
-            // FileShare.None takes flock(LOCK_EX) on Unix and a sharing lock on Windows.
-            // The file is never deleted: deleting a lock file lets two instances lock different files.
-            return new StoreLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new StoreLock(Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite), true);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             throw new StoreLockedException(folder, ex);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+        {
+            why = ex.Message;
+        }
+
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            return new StoreLock(Open(path, FileMode.Open, FileAccess.Read), false);
+        }
+        catch (IOException ex) when (IsHeldElsewhere(ex))
+        {
+            throw new StoreLockedException(folder, ex);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+        {
+            why = ex.Message;
+            return null;
+        }
+    }
+
+    private static FileStream Open(string path, FileMode mode, FileAccess access)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            // FileShare.None takes flock(LOCK_EX) on Unix.
+            return new FileStream(path, mode, access, FileShare.None);
+        }
+
+        // A sharing lock on Windows would keep SQLite out as well: lock one byte far past any
+        // content instead (SQLite's own lock bytes sit at 1 GiB).
+        var stream = new FileStream(path, mode, access, FileShare.ReadWrite | FileShare.Delete);
+        try
+        {
+            stream.Lock(long.MaxValue / 2, 1);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
         }
     }
 

@@ -47,7 +47,13 @@ internal sealed class StoreTable
     public void Set(string key, StoreValue value) => _values[key] = value;
 
     /// <summary>Applies <paramref name="write"/> to this copy only.</summary>
-    public void Apply(StoreWrite write) => Put(write.Key, write.ApplyTo(_values.TryGetValue(write.Key, out var old) ? old : null));
+    public void Apply(StoreWrite write)
+    {
+        if (write.Kind == StoreWriteKind.DeleteAll)
+            _values.Clear();
+        else
+            Put(write.Key, write.ApplyTo(_values.TryGetValue(write.Key, out var old) ? old : null));
+    }
 
     /// <summary>Sets or, for null, removes the value of <paramref name="key"/>.</summary>
     public void Put(string key, StoreValue? value)

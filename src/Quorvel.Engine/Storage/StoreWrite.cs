@@ -7,6 +7,9 @@ internal enum StoreWriteKind
     Delete,
     KeepMax,
     Add,
+
+    /// <summary>Removes every key (the write's key is unused).</summary>
+    DeleteAll,
 }
 
 /// <summary>One write, kept as an operation (not its result) so it can run in a transaction or be replayed.</summary>
@@ -16,7 +19,7 @@ internal readonly record struct StoreWrite(StoreWriteKind Kind, string Key, Stor
     public StoreValue? ApplyTo(StoreValue? old) => Kind switch
     {
         StoreWriteKind.Set => Value,
-        StoreWriteKind.Delete => null,
+        StoreWriteKind.Delete or StoreWriteKind.DeleteAll => null,
         StoreWriteKind.KeepMax when Value.Kind == StoreValueKind.Int =>
             old is { Kind: StoreValueKind.Int } o && o.Int > Value.Int ? o : Value,
         StoreWriteKind.KeepMax =>
@@ -61,4 +64,62 @@ internal sealed class StoreWriteList : IProgressWrites
 
     public static StoreWrite One(StoreWriteKind kind, string key, StoreValue value) =>
         new(kind, StoreTable.Check(key), value);
+
+    public static readonly StoreWrite All = new(StoreWriteKind.DeleteAll, "", default);
+}
+
+/// <summary>
+/// Writes that could not be saved yet, in order, folded per key so a long spell without saving
+/// stays small: a later set or delete replaces what came before it, and keep-max or add writes
+/// in a row combine into one. Replaying the list has the same effect as replaying every write.
+/// </summary>
+internal sealed class PendingWrites
+{
+    private readonly List<StoreWrite> _writes = [];
+
+    public int Count => _writes.Count;
+
+    public IReadOnlyList<StoreWrite> Writes => _writes;
+
+    public void Add(StoreWrite write)
+    {
+        if (write.Kind == StoreWriteKind.DeleteAll)
+        {
+            _writes.Clear();
+            _writes.Add(write);
+            return;
+        }
+
+        var last = -1;
+        for (var i = _writes.Count - 1; i >= 0 && _writes[i].Kind != StoreWriteKind.DeleteAll; i--)
+        {
+            if (_writes[i].Key == write.Key)
+            {
+                last = i;
+                break;
+            }
+        }
+
+        if (write.Kind is StoreWriteKind.Set or StoreWriteKind.Delete)
+        {
+            for (var i = _writes.Count - 1; i >= 0 && _writes[i].Kind != StoreWriteKind.DeleteAll; i--)
+            {
+                if (_writes[i].Key == write.Key)
+                    _writes.RemoveAt(i);
+            }
+
+            _writes.Add(write);
+        }
+        else if (last >= 0 && _writes[last].Kind == write.Kind && _writes[last].Value.Kind == write.Value.Kind)
+        {
+            // Keep-max of two keep-maxes is the larger; add of two adds is the sum.
+            _writes[last] = write with { Value = write.ApplyTo(_writes[last].Value)!.Value };
+        }
+        else
+        {
+            _writes.Add(write);
+        }
+    }
+
+    public void Clear() => _writes.Clear();
 }

@@ -50,6 +50,14 @@ public abstract class Tween
 
     internal int CreatedFrame;
 
+    internal TweenManager? Manager;
+
+    /// <summary>What kind of motion of a transform this is, for reduced motion.</summary>
+    internal MotionKind Motion;
+
+    private ReducedMove _reduced;
+    private UI.MotionFade? _fade;
+
     /// <summary>Jumps to the end value and calls the completion callback (once). An endless loop
     /// jumps to the end of its current pass. A tween still in its delay reads its start value first
     /// but does not call its start callback: it never played.</summary>
@@ -62,6 +70,7 @@ public abstract class Tween
         if (!HasStarted) { HasStarted = true; Begin(); }
         var pass = Loops > 0 ? Loops - 1 : CurrentPass();
         Apply(EaseAt(PassEnd(pass)));
+        EndFade();
         _onUpdate?.Invoke();
         _onComplete?.Invoke();
     }
@@ -92,6 +101,7 @@ public abstract class Tween
             dt = (float)-_delayLeft; // the part of this frame after the delay
             HasStarted = true;
             Begin();
+            _reduced = Reduce();
             _onStart?.Invoke();
             if (!IsActive) return;
         }
@@ -117,12 +127,70 @@ public abstract class Tween
                 progress = LoopType == LoopType.Yoyo && pass % 2 == 1 ? 1 - local : local;
             }
         }
-        Apply(EaseAt(progress));
+        ApplyMotion(progress, finished);
         _onUpdate?.Invoke();
         if (!finished || !IsActive) return;
         IsActive = false;
         IsComplete = true;
         _onComplete?.Invoke();
+    }
+
+    // ---- reduced motion ----
+
+    private enum ReducedMove { None, Cut, FadeIn, FadeOut }
+
+    private bool OnInterface => Owner?.GetComponent<UI.UIElement>() is not null;
+
+    /// <summary>How a move that starts now is shown under reduced motion.</summary>
+    private ReducedMove Reduce()
+    {
+        if (Motion != MotionKind.Move || Manager is not { ReducedMotion: true } || !OnInterface) return ReducedMove.None;
+        var canvas = Owner!.GetComponentInParent<UI.Canvas>();
+        if (canvas is null) return ReducedMove.None;
+        var t = Owner.Transform;
+        Apply(1f);
+        var end = t.Position - canvas.Transform.Position;
+        Apply(0f);
+        var start = t.Position - canvas.Transform.Position;
+        var rect = canvas.Rect;
+        bool startOn = rect.Contains(new System.Numerics.Vector2(start.X, start.Y)), endOn = rect.Contains(new System.Numerics.Vector2(end.X, end.Y));
+        var kind = (startOn, endOn) switch
+        {
+            (false, true) => ReducedMove.FadeIn,
+            (true, false) => ReducedMove.FadeOut,
+            (true, true) => ReducedMove.Cut,
+            _ => ReducedMove.None,
+        };
+        if (kind is ReducedMove.FadeIn or ReducedMove.FadeOut)
+            _fade = Owner.GetComponent<UI.MotionFade>() ?? Owner.AddComponent(new UI.MotionFade());
+        return kind;
+    }
+
+    private void ApplyMotion(float progress, bool finished)
+    {
+        switch (_reduced)
+        {
+            case ReducedMove.Cut: Apply(1f); return;
+            case ReducedMove.FadeIn:
+                Apply(1f);
+                if (_fade is not null) _fade.Alpha = finished ? 1f : Math.Clamp(progress, 0f, 1f);
+                return;
+            case ReducedMove.FadeOut:
+                if (finished) { Apply(EaseAt(progress)); EndFade(); return; }
+                Apply(0f);
+                if (_fade is not null) _fade.Alpha = 1f - Math.Clamp(progress, 0f, 1f);
+                return;
+        }
+        // A shake, punch or tilt of the interface stands still, and ends where it started.
+        if (Motion == MotionKind.Wobble && !finished && Manager is { ReducedMotion: true } && OnInterface) return;
+        Apply(EaseAt(progress));
+    }
+
+    private void EndFade()
+    {
+        if (_fade is not null) _fade.Alpha = 1f;
+        _fade = null;
+        _reduced = ReducedMove.None;
     }
 
     private long CurrentPass() => Duration <= 0 ? 0 : (long)Math.Floor(_elapsed / Duration);
@@ -228,3 +296,6 @@ public sealed class Tween<T> : Tween where T : struct
     protected override void Apply(float eased) =>
         _set(eased == 1f ? _end : eased == 0f ? _start : _lerp(_start, _end, eased));
 }
+
+/// <summary>The kinds of transform motion that reduced motion changes.</summary>
+internal enum MotionKind { None, Move, Wobble }

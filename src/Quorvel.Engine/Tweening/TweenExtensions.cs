@@ -22,28 +22,31 @@ public static class TweenExtensions
     private static Tween<float> F(Transform t, float seconds, float to, Func<float> get, Action<float> set) =>
         Tweens(t).Add(new Tween<float>(seconds, to, get, set, LerpF, AddF), t);
 
+    private static T Move<T>(T tween) where T : Tween { tween.Motion = MotionKind.Move; return tween; }
+    private static T Wobble<T>(T tween) where T : Tween { tween.Motion = MotionKind.Wobble; return tween; }
+
     // ---------------- moves ----------------
 
     /// <summary>Moves to a world position.</summary>
     public static Tween<Vector3> MoveTo(this Transform t, Vector3 position, float seconds) =>
-        V3(t, seconds, position, () => t.Position, v => t.Position = v);
+        Move(V3(t, seconds, position, () => t.Position, v => t.Position = v));
 
     /// <summary>Moves to a position relative to the parent.</summary>
     public static Tween<Vector3> MoveLocalTo(this Transform t, Vector3 localPosition, float seconds) =>
-        V3(t, seconds, localPosition, () => t.LocalPosition, v => t.LocalPosition = v);
+        Move(V3(t, seconds, localPosition, () => t.LocalPosition, v => t.LocalPosition = v));
 
     /// <summary>Moves the world x only; the other axes stay free for other tweens.</summary>
     public static Tween<float> MoveX(this Transform t, float x, float seconds) =>
-        F(t, seconds, x, () => t.Position.X, v => t.Position = t.Position with { X = v });
+        Move(F(t, seconds, x, () => t.Position.X, v => t.Position = t.Position with { X = v }));
 
     public static Tween<float> MoveY(this Transform t, float y, float seconds) =>
-        F(t, seconds, y, () => t.Position.Y, v => t.Position = t.Position with { Y = v });
+        Move(F(t, seconds, y, () => t.Position.Y, v => t.Position = t.Position with { Y = v }));
 
     public static Tween<float> MoveLocalX(this Transform t, float x, float seconds) =>
-        F(t, seconds, x, () => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v });
+        Move(F(t, seconds, x, () => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }));
 
     public static Tween<float> MoveLocalY(this Transform t, float y, float seconds) =>
-        F(t, seconds, y, () => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v });
+        Move(F(t, seconds, y, () => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }));
 
     // ---------------- scale ----------------
 
@@ -61,7 +64,7 @@ public static class TweenExtensions
     /// from zero is three full turns.
     /// </summary>
     public static Tween<Vector3> RotateTo(this Transform t, Vector3 eulerDegrees, float seconds, bool beyond360 = false) =>
-        V3(t, seconds, eulerDegrees, () => t.EulerAngles, v => t.EulerAngles = v, beyond360 ? null : ShortWay);
+        Wobble(V3(t, seconds, eulerDegrees, () => t.EulerAngles, v => t.EulerAngles = v, beyond360 ? null : ShortWay));
 
     /// <summary>Rotates by Euler degrees from the current world angles, taken literally (360 is a full turn).</summary>
     public static Tween<Vector3> RotateBy(this Transform t, Vector3 eulerDegrees, float seconds) =>
@@ -78,15 +81,15 @@ public static class TweenExtensions
     /// swings back go past the start.
     /// </summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float seconds, int vibrato = 10, float elasticity = 1) =>
-        Tweens(t).Add(new PunchTween(t, PunchChannel.Scale, punch, seconds, vibrato, elasticity), t);
+        Wobble(Tweens(t).Add(new PunchTween(t, PunchChannel.Scale, punch, seconds, vibrato, elasticity), t));
 
     /// <summary>Punches the local rotation by Euler degrees (about z for the flat figures) and swings back.</summary>
     public static Tween PunchRotation(this Transform t, Vector3 punchDegrees, float seconds, int vibrato = 10, float elasticity = 1) =>
-        Tweens(t).Add(new PunchTween(t, PunchChannel.Rotation, punchDegrees, seconds, vibrato, elasticity), t);
+        Wobble(Tweens(t).Add(new PunchTween(t, PunchChannel.Rotation, punchDegrees, seconds, vibrato, elasticity), t));
 
     /// <summary>Punches the local position by an offset and swings back.</summary>
     public static Tween PunchPosition(this Transform t, Vector3 punch, float seconds, int vibrato = 10, float elasticity = 1) =>
-        Tweens(t).Add(new PunchTween(t, PunchChannel.Position, punch, seconds, vibrato, elasticity), t);
+        Wobble(Tweens(t).Add(new PunchTween(t, PunchChannel.Position, punch, seconds, vibrato, elasticity), t));
 
     /// <summary>
     /// Shakes the local position and returns it to the start. <paramref name="vibrato"/>: moves per
@@ -95,7 +98,7 @@ public static class TweenExtensions
     /// </summary>
     public static Tween ShakePosition(this Transform t, Vector3 strength, float seconds, int vibrato = 10, float randomness = 90,
         bool snapping = false, bool fadeOut = true) =>
-        Tweens(t).Add(new ShakeTween(t, strength, seconds, vibrato, randomness, snapping, fadeOut, t.Owner.Scene.Random), t);
+        Wobble(Tweens(t).Add(new ShakeTween(t, strength, seconds, vibrato, randomness, snapping, fadeOut, t.Owner.Scene.Random), t));
 
     /// <summary>Shakes in the xy plane with the same strength on both axes.</summary>
     public static Tween ShakePosition(this Transform t, float strength, float seconds, int vibrato = 10, float randomness = 90,

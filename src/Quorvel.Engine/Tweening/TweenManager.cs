@@ -19,8 +19,17 @@ public sealed partial class TweenManager
     /// <summary>Tweens neither completed nor killed.</summary>
     public int Count => _tweens.Count(t => t.IsActive);
 
+    /// <summary>
+    /// Reduced motion for the interface: a move of an interface object onto the screen becomes a
+    /// fade in at its end, a move off the screen a fade out where it stands, a move within the
+    /// screen a cut; shakes, punches and tilts of interface objects stand still. Moves already
+    /// under way finish as they began. World objects are never affected.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     internal TTween Add<TTween>(TTween tween, object? target) where TTween : Tween
     {
+        tween.Manager = this;
         tween.SetTargetCore(target);
         tween.CreatedFrame = _time.FrameCount;
         if (tween.Owner is { IsDestroyed: true }) tween.KillQuietly();

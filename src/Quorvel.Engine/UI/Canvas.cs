@@ -23,8 +23,27 @@ public sealed class Canvas : Component
     /// <summary>The current window-to-canvas mapping.</summary>
     public CanvasScaler Scaler => CanvasScaler.For(Scene.Screen);
 
-    /// <summary>Canvas size in canvas units.</summary>
-    public Vector2 Size => Scaler.CanvasSize;
+    /// <summary>
+    /// Keeps the reference size (1280 x 720, or 720 x 1280) inside the canvas: when a large
+    /// interface scale leaves the window fewer units than that, everything on this canvas is
+    /// drawn smaller again so its layout still fits.
+    /// </summary>
+    public bool FitsReference { get; set; }
+
+    /// <summary>How much this canvas's content is shrunk to fit: 1, or less under <see cref="FitsReference"/>.</summary>
+    public float FitFactor
+    {
+        get
+        {
+            if (!FitsReference) return 1f;
+            var s = Scaler;
+            var size = s.CanvasSize; var reference = s.ReferenceSize;
+            return MathF.Min(1f, MathF.Min(size.X / reference.X, size.Y / reference.Y));
+        }
+    }
+
+    /// <summary>Canvas size in this canvas's own units (the window's canvas units divided by <see cref="FitFactor"/>).</summary>
+    public Vector2 Size => Scaler.CanvasSize / FitFactor;
 
     /// <summary>The canvas rectangle in its own space, centred on its origin.</summary>
     public Rect Rect => Rect.Centered(Vector2.Zero, Size);

@@ -10,6 +10,8 @@ namespace Quorvel.Engine.UI;
 /// side, so it always fills the window without bars: one axis is exactly the reference size,
 /// the other is at least it. Elements anchored to an edge follow that edge; elements anchored
 /// to the centre keep their place.
+/// An interface scale above 1 makes every unit bigger on screen (so the canvas has fewer of
+/// them), below 1 smaller.
 /// Canvas points: origin at the centre of the window, x right, y up, in reference units.
 /// Screen pixels: origin top-left, y down.
 /// </summary>
@@ -18,13 +20,16 @@ public readonly record struct CanvasScaler
     public static readonly Vector2 LandscapeReference = new(1280, 720);
     public static readonly Vector2 PortraitReference = new(720, 1280);
 
-    public CanvasScaler(int screenWidth, int screenHeight)
+    public CanvasScaler(int screenWidth, int screenHeight, float interfaceScale = 1f)
     {
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
+        InterfaceScale = float.IsFinite(interfaceScale) && interfaceScale > 0 ? interfaceScale : 1f;
     }
 
-    public static CanvasScaler For(ScreenInfo screen) => new(screen.Width, screen.Height);
+    public static CanvasScaler For(ScreenInfo screen) => new(screen.Width, screen.Height, screen.InterfaceScale);
+
+    public float InterfaceScale { get; }
 
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }
@@ -35,7 +40,7 @@ public readonly record struct CanvasScaler
     public Vector2 ReferenceSize => IsPortrait ? PortraitReference : LandscapeReference;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float Scale => MathF.Min(ScreenWidth / ReferenceSize.X, ScreenHeight / ReferenceSize.Y);
+    public float Scale => MathF.Min(ScreenWidth / ReferenceSize.X, ScreenHeight / ReferenceSize.Y) * InterfaceScale;
 
     /// <summary>The canvas size in canvas units: the reference size expanded to the window's aspect.</summary>
     public Vector2 CanvasSize => new(ScreenWidth / Scale, ScreenHeight / Scale);

@@ -29,11 +29,23 @@ public abstract class Selectable : PointerTarget
 
     public override bool IsInteractable => Interactable && base.IsInteractable;
 
+    /// <summary>The keyboard or gamepad focus is on this element and shown.</summary>
+    public bool IsFocused { get; internal set; }
+
     public SelectionState State =>
         !IsInteractable ? SelectionState.Disabled
-        : IsPressed && IsHovered ? SelectionState.Pressed
-        : IsHovered ? SelectionState.Highlighted
+        : IsPressed && (IsHovered || IsFocused) ? SelectionState.Pressed
+        : IsHovered || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
+
+    /// <summary>Takes a focus move as its own change (a slider steps its value); false lets the focus move on.</summary>
+    protected internal virtual bool TakesMove(System.Numerics.Vector2 direction) => false;
+
+    /// <summary>Whether the submit key presses it as the pointer would.</summary>
+    protected internal virtual bool TakesSubmit => true;
+
+    /// <summary>The alpha its target graphic is drawn with before panel groups (a faded-out button is not focused).</summary>
+    internal float TargetAlpha() => TargetGraphic is { } g ? g.Color.A : 1f;
 
     public Color CurrentTint => State switch
     {

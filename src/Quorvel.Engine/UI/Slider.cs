@@ -58,6 +58,18 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>How far one press of a direction key moves the value, as a share of the range.</summary>
+    public float KeyStep { get; set; } = 0.05f;
+
+    protected internal override bool TakesMove(Vector2 direction)
+    {
+        if (direction.X == 0) return false;
+        NormalizedValue = Math.Clamp(NormalizedValue + MathF.Sign(direction.X) * KeyStep, 0f, 1f);
+        return true;
+    }
+
+    protected internal override bool TakesSubmit => false;
+
     protected internal override bool HandlesDrag => true;
 
     protected internal override void OnPointerDown(PointerEvent e) => FollowPointer(e.Position);

@@ -32,6 +32,9 @@ public sealed class UISystem : ISceneSystem
     public const float DragThreshold = 10f;
 
     private readonly List<Canvas> _canvases = new();
+    private readonly FocusNavigator _focus = new();
+    private bool _collectFocus;
+    private Selectable? _focusShown;
     private readonly List<Selectable> _selectables = new();
     private PointerTarget? _pressed, _dragging, _lastHovered;
     private bool _dragBegun, _clickEligible, _pointerSeen;
@@ -57,6 +60,27 @@ public sealed class UISystem : ISceneSystem
 
     /// <summary>The pointer is over any part of the interface that catches it.</summary>
     public bool IsPointerOverUI => PointerHit is not null;
+
+    /// <summary>The element holding the keyboard and gamepad focus, if any (drawn only while <see cref="FocusVisible"/>).</summary>
+    public Selectable? Focused => _focus.Focused;
+
+    /// <summary>The focus is to be drawn: the last input came from the keyboard or a gamepad.</summary>
+    public bool FocusVisible => _focus.Visible;
+
+    /// <summary>The object of the front-most panel, the one the focus moves in.</summary>
+    public SceneObject? FrontPanel => _focus.FrontPanel;
+
+    /// <summary>Where to draw the focus, in canvas units, as the last draw list placed it.</summary>
+    public Rect? FocusDrawRect { get; private set; }
+
+    /// <summary>
+    /// While set, keys and gamepad buttons are left to whoever set it (a binding being chosen):
+    /// the focus stays put and nothing is pressed, paged or sent back. The pointer still works.
+    /// </summary>
+    public bool CaptureInput { get; set; }
+
+    /// <summary>The one hook of the back action (Escape, gamepad B): the game's back operation.</summary>
+    public Action? OnBack { get; set; }
 
     /// <summary>Shown canvases, back to front.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -91,6 +115,8 @@ public sealed class UISystem : ISceneSystem
         _lastPoint = p;
 
         foreach (var name in input.ScriptedClicks) ScriptedClick(scene, name);
+        _focus.Update(scene, this);
+        ShowFocus();
         foreach (var s in _selectables) s.ApplyTint();
     }
 
@@ -98,12 +124,20 @@ public sealed class UISystem : ISceneSystem
     {
         _pressed = _dragging = _lastHovered = null;
         Hovered = null; PointerHit = null;
+        _focus.Clear(); _focusShown = null; FocusDrawRect = null;
         _canvases.Clear(); _selectables.Clear();
     }
 
     // ---------------- pointer ----------------
 
-    private PointerEvent Event(Vector2 p) => new(p, _pressPoint);
+    // Handlers get their own canvas's units (the window's, unless that canvas is shrunk to fit).
+    private PointerEvent Event(Vector2 p) => Event(_pressed ?? _dragging, p);
+
+    private PointerEvent Event(PointerTarget? target, Vector2 p)
+    {
+        var k = target?.Element.Canvas?.FitFactor ?? 1f;
+        return new PointerEvent(p / k, _pressPoint / k);
+    }
 
     private void Press(Vector2 p)
     {
@@ -113,7 +147,7 @@ public sealed class UISystem : ISceneSystem
         _pressPoint = p;
         _clickEligible = true;
         target.IsPressed = true;
-        target.OnPointerDown(Event(p));
+        target.OnPointerDown(Event(target, p));
         if (target.HandlesDrag && target.IsActiveAndEnabled) { _dragging = target; _dragBegun = false; }
     }
 
@@ -126,7 +160,7 @@ public sealed class UISystem : ISceneSystem
             var button = _pressed;
             button.IsPressed = false;
             _clickEligible = false;
-            button.OnPointerUp(Event(p));
+            button.OnPointerUp(Event(button, p));
             _pressed = _dragging = scroller;
             _dragBegun = false;
         }
@@ -146,16 +180,25 @@ public sealed class UISystem : ISceneSystem
         var pressed = _pressed;
         var dragging = _dragging;
         _pressed = _dragging = null;
-        if (dragging is not null && _dragBegun && dragging.IsActiveAndEnabled) dragging.OnEndDrag(Event(p));
+        if (dragging is not null && _dragBegun && dragging.IsActiveAndEnabled) dragging.OnEndDrag(Event(dragging, p));
         _dragBegun = false;
         if (pressed is null || !pressed.IsActiveAndEnabled) return;
         pressed.IsPressed = false;
-        pressed.OnPointerUp(Event(p));
+        pressed.OnPointerUp(Event(pressed, p));
         if (_clickEligible && Hovered == pressed && pressed.IsInteractable)
         {
             scene.Trace.Event("ui.click", ("target", pressed.Name));
-            pressed.OnPointerClick(Event(p));
+            pressed.OnPointerClick(Event(pressed, p));
         }
+    }
+
+    private void ShowFocus()
+    {
+        var now = _focus.Visible ? _focus.Focused : null;
+        if (_focusShown == now) return;
+        if (_focusShown is not null) _focusShown.IsFocused = false;
+        if (now is not null) now.IsFocused = true;
+        _focusShown = now;
     }
 
     private void CancelPress()
@@ -237,7 +280,8 @@ public sealed class UISystem : ISceneSystem
         _canvases.AddRange(ordered);
         // Back to front: a hit in a later canvas replaces one found in an earlier canvas.
         foreach (var c in _canvases)
-            Visit(c, c.SceneObject, Matrix4x4.Identity, c.Rect, PanelGroup.CascadeOf(c.SceneObject.Parent), null, false, null, hit, draw, isRoot: true);
+            Visit(c, c.SceneObject, Matrix4x4.CreateScale(c.FitFactor), c.Rect, PanelGroup.CascadeOf(c.SceneObject.Parent), null, false, null, hit, draw, null, null,
+                isRoot: true);
     }
 
     private void FindCanvases(SceneObject o)
@@ -260,7 +304,10 @@ public sealed class UISystem : ISceneSystem
         PointerHit = null; Hovered = null;
         // Until the pointer has been seen, nothing counts as under it.
         var state = _pointerSeen ? new HitState { Point = p } : null;
-        CollectCanvases(scene, state);
+        _focus.Candidates.Clear();
+        _collectFocus = true;
+        try { CollectCanvases(scene, state); }
+        finally { _collectFocus = false; }
         if (state is null) return;
         PointerHit = state.Hit;
         if (state.Handler is { } h && h.IsInteractable) Hovered = h;
@@ -276,12 +323,21 @@ public sealed class UISystem : ISceneSystem
         DropLostPress();
         UpdateHover();
         CollectCanvases(scene, null, into);
+        FocusDrawRect = null;
+        if (_focus is { Visible: true, Focused: { IsActiveAndEnabled: true } f })
+        {
+            var r = f.Element.CanvasRect;
+            var k = f.Element.Canvas?.FitFactor ?? 1f;
+            FocusDrawRect = new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+        }
     }
 
     private void Visit(Canvas canvas, SceneObject o, Matrix4x4 toCanvas, Rect parentRect, GroupState groups, PointerTarget? handler,
-        bool clippedOut, Rect? clip, HitState? hit, List<UIDrawItem>? draw, bool isRoot = false)
+        bool clippedOut, Rect? clip, HitState? hit, List<UIDrawItem>? draw, SceneObject? panel, FocusScope? scope, bool isRoot = false)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        // Each object right under a canvas is a panel, unless a focus scope marks one further down.
+        if (!isRoot && panel is null) panel = o;
         var components = o.Components;
         UIElement? element = null;
         UIComponent? anyUi = null;
@@ -312,25 +368,32 @@ public sealed class UISystem : ISceneSystem
         }
 
         bool catches = false, ownHandler = false;
+        Selectable? focusable = null;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
             switch (c)
             {
+                case FocusScope f when !isRoot: panel = o; scope = f; break;
                 case PanelGroup g: groups = groups.Then(g); break;
+                case MotionFade { Alpha: < 1f } m: groups = groups with { Alpha = groups.Alpha * m.Alpha }; break;
                 case PointerTarget pt:
                     if (!ownHandler) { handler = pt; ownHandler = true; }
                     catches = true;
                     if (pt is Selectable sel)
                     {
                         _selectables.Add(sel);
+                        focusable ??= sel;
                         if (draw is not null) sel.ApplyTint(); // before its graphic is listed below
                     }
                     break;
                 case Graphic { RaycastTarget: true }: catches = true; break;
             }
         }
+
+        if (_collectFocus && focusable is not null && element is not null)
+            _focus.Add(focusable, Rect.Bounds(Corners(rect, toCanvas)), Rect.Centered(Vector2.Zero, Scaler.CanvasSize), groups, OutsideClip(clip, rect, toCanvas), panel, scope);
 
         if (element is not null)
         {
@@ -358,8 +421,12 @@ public sealed class UISystem : ISceneSystem
         var childRect = element is not null ? rect : default;
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Visit(canvas, children[i].Owner, toCanvas, childRect, groups, handler, clippedOut, clip, hit, draw);
+            Visit(canvas, children[i].Owner, toCanvas, childRect, groups, handler, clippedOut, clip, hit, draw, isRoot ? null : panel, scope);
     }
+
+    /// <summary>An element whose centre a clipping parent cuts off (a list item scrolled out of view).</summary>
+    private static bool OutsideClip(Rect? clip, Rect rect, Matrix4x4 toCanvas) =>
+        clip is { } c && !c.Contains(Rect.Bounds(Corners(rect, toCanvas)).Center);
 
     private static Vector2[] Corners(Rect r, Matrix4x4 m)
     {

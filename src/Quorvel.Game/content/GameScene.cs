@@ -7,7 +7,7 @@ using Quorvel.Session;
 
 namespace Quorvel.Content;
 
-/// <summary>Builds the play scene: physics, every course, the session controller and the gameplay camera.</summary>
+/// <summary>Builds the play scene: physics, the session controller with its course shelf, the gameplay camera, sounds and screens.</summary>
 /// <remarks>Menus, panels and the play view add their own builders to <see cref="Build"/> as they come.</remarks>
 public static class GameScene
 {
@@ -17,16 +17,20 @@ public static class GameScene
     private static readonly Vector3 CameraStart = new(0, 3, -15);
 
     /// <summary>The scene's builder, for <c>new Scene(GameScene.Builder(services))</c> so a reload rebuilds it.</summary>
-    public static Action<Scene> Builder(GameServices services) => scene => Build(scene, services);
+    public static Action<Scene> Builder(GameServices services, GameSceneParts? parts = null) => scene => Build(scene, services, parts);
 
-    public static Game Build(Scene scene, GameServices services)
+    public static Game Build(Scene scene, GameServices services, GameSceneParts? parts = null)
     {
+        parts ??= GameSceneParts.Everything;
         PlayPhysics.Apply(scene, PhysicsWorld.Of(scene));
+
+        PlayerControls.Restore(scene.Input.Actions, services.Store, services.Log.Info);
 
         var manager = scene.CreateObject("Game");
         manager.Tag = Game.ManagerTag;
-        var game = manager.AddComponent(new Game(services.Store, services.Log));
+        var game = manager.AddComponent(new Game(services.Store, services.Log) { poolBatch = parts.FigurePool });
         game.landingMarkerTemplate = ImpactEffects.LandingMarker;
+        manager.AddComponent(new ComfortApplier { game = game });
         game.playerTemplates = [PlayerTemplate(FigureContent.FirstCharacter), PlayerTemplate(FigureContent.SecondCharacter)];
         if (services.Audio is { } audio)
         {
@@ -34,14 +38,16 @@ public static class GameScene
             game.source = audio.CreateSource();
         }
 
-        var library = CourseLibrary.Load(services.CoursesFolder, services.Log);
-        foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
+        var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
+        if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
+        else foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
         game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
         game.CameraScript = CameraTuning.Equip(camera);
         // The play scene opens on the menus; entering play switches the follow on.
         game.CameraScript.Enabled = false;
+        if (!parts.Screens) return game;
 
         var sounds = services.Audio is null ? null : SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
@@ -51,10 +57,15 @@ public static class GameScene
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         var play = PlayView.PlayViewScreens.Build(scene, game, sounds);
-        var menus = Menus.MenuScreens.Build(scene, game, new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start });
+        var adverts = new Quorvel.Ads.MenuAdverts(scene);
+        var menus = Menus.MenuScreens.Build(scene, game,
+            new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
-        Menus.BackMoves.Build(scene, game, menus, results);
+        var back = Menus.BackMoves.Build(scene, game, menus, results);
+        // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
+        scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
         return game;
     }
 
@@ -71,4 +82,20 @@ public static class GameScene
         camera.Transform.Position = CameraStart;
         return camera;
     }
+}
+
+/// <summary>Which parts of the play scene are built.</summary>
+/// <param name="Screens">Menus, the play view, the result panels and the sounds.</param>
+/// <param name="FigurePool">Figures made at once when a character's pool runs dry.</param>
+/// <param name="CoursesOnEntry">Courses are kept as checked data and a level's course is built when the level is entered; otherwise every course is built with the scene.</param>
+public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.PoolBatch, bool CoursesOnEntry = false)
+{
+    /// <summary>The scene the program plays.</summary>
+    public static GameSceneParts Everything { get; } = new();
+
+    /// <summary>
+    /// One attempt at a jump, as the course bot plays it: the controller, the camera, the courses
+    /// and one figure, with the same code as in the program; no menus, panels or sounds.
+    /// </summary>
+    public static GameSceneParts Attempt { get; } = new(Screens: false, FigurePool: 1);
 }

@@ -12,4 +12,7 @@ public sealed record GameServices(IProgressStore Store, ILog Log, string AssetsF
     public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
     public string CoursesFolder => Path.Combine(AssetsFolder, "courses");
+
+    /// <summary>The courses, read and checked already (a tool building many scenes reads them once); null reads <see cref="CoursesFolder"/>.</summary>
+    public CourseLibrary? Courses { get; init; }
 }

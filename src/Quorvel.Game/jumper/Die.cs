@@ -53,21 +53,15 @@ public sealed class Die : Component
         if (jump is { isLanding: false, isCrashing: false } && jump.step != 0)
         {
             var p0 = collision.ContactPoint;
-            if (game is not null)
+            if (game is not null) game.FigureCrashed(jump, speed, SceneObject.Name);
+            else
             {
-                if (game.gameMode == 1) game.MoveHealth(speed, SceneObject.Name);
-                game.EnableButtons();
-                game.Measure = false;
-                game.countScore = false;
-                if (game.scoreLabel is not null) game.scoreLabel.Text = "";
-                game.StartSequence(game.killComboText());
-                game.Store.SetInt(ProgressKeys.Flops, game.Store.GetInt(ProgressKeys.Flops, 0) + 1);
+                jump.isReadyToJump = false;
+                jump.isCrashing = true;
             }
             Scene.Trace.Event("crash.hit", ("part", SceneObject.Name), ("on", collision.OtherObject.Name), ("speed", speed),
                 ("x", p0.X), ("y", p0.Y));
             Shake(v);
-            jump.isReadyToJump = false;
-            jump.isCrashing = true;
             // The gameplay camera's crash framing is switched on by its component, which reads the jumper.
         }
 
@@ -76,7 +70,8 @@ public sealed class Die : Component
             game.MoveHealth(speed, SceneObject.Name);
 
         var p = collision.ContactPoint;
-        if (speed > BloodSpeed)
+        // Blood and rays only show what the hit already did; a player may switch them off.
+        if (speed > BloodSpeed && (game?.Comfort.CrashEffects ?? true))
         {
             blood = Spawn(bloodTemplate ??= ImpactEffects.Blood, p with { Z = p.Z - 0.1f }, SceneObject);
             if (blood is not null)
@@ -105,7 +100,7 @@ public sealed class Die : Component
 
     private void Shake(Vector3 relativeVelocity)
     {
-        if (cameraObject?.Parent is not { } rig) return;
+        if (cameraObject?.Parent is not { } rig || gameScript is { Comfort.ScreenShake: false }) return;
         rig.Transform.ShakePosition(relativeVelocity / 60f, 1f, vibrato: 12, randomness: 45, snapping: false);
     }
 

@@ -21,6 +21,10 @@ public sealed partial class Jump
         return n.X < 0 ? -a : a;
     }
 
+    /// <summary>Whether the back ankle is within <paramref name="height"/> of the ground below it.</summary>
+    public bool IsNearGround(float height) =>
+        Probe(out var hit) && RayPointFoot!.Transform.Position.Y - hit.Point.Y < height;
+
     private bool Probe(out RaycastHit hit)
     {
         hit = default;

@@ -141,6 +141,7 @@ public sealed partial class Jump : Component
 
     protected override void Start()
     {
+        PlayerControls.Define(Scene.Input.Actions);
         timerMultiplierlf = 2;
         gameScript ??= Scene.FindComponent<Game>();
         soundScript ??= Scene.FindWithTag("Audio1")?.GetComponent<IJumperSounds>();
@@ -162,8 +163,9 @@ public sealed partial class Jump : Component
     {
         var game = gameScript;
         var input = Scene.Input;
-        var spaceDown = input.GetKeyDown(Engine.Input.Key.Space);
-        var spaceUp = input.GetKeyUp(Engine.Input.Key.Space);
+        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar.
+        var spaceDown = input.ActionDown(PlayerControls.Jump);
+        var spaceUp = input.ActionUp(PlayerControls.Jump);
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.

@@ -1,10 +1,10 @@
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 
 namespace Quorvel.Menus;
 
 /// <summary>
-/// The game's one back move, for Escape (and any other back control): the topmost screen or panel
+/// The game's one back move, for Escape and the gamepad's B (the interface's back action calls
+/// it): the topmost screen or panel
 /// that has a way back takes it. The builders register each place with a back move; the first
 /// whose test holds, in order of registration, goes back. Where nothing applies it does nothing.
 /// </summary>
@@ -48,10 +48,5 @@ public sealed class BackMove : Component
             return step.Name;
         }
         return null;
-    }
-
-    protected override void Update()
-    {
-        if (Scene.Input.GetKeyDown(Key.Escape)) GoBack();
     }
 }

@@ -9,8 +9,8 @@ namespace Quorvel.Panels;
 
 /// <summary>
 /// The arcade result panel: won or game over, the level's arcade score against the stored best,
-/// the stars and a read-out of the next jump and the chain. Everything happens when it is shown;
-/// it asks the session controller to store the score.
+/// the stars and a read-out of the next jump and the chain. Everything happens when it is shown,
+/// from the outcome the session saved when it was decided.
 /// </summary>
 public sealed class GameOverArcadePanel1 : Component
 {
@@ -54,18 +54,22 @@ public sealed class GameOverArcadePanel1 : Component
     protected override void OnEnable()
     {
         if (gameScript is not { } game) return;
+        // The outcome was saved when it was decided; the panel only shows it.
+        var o = game.LastOutcome is { Kind: OutcomeKind.ArcadeWin or OutcomeKind.GameOver } last
+            ? last
+            : game.Describe(game.isWinnerArcade ? OutcomeKind.ArcadeWin : OutcomeKind.GameOver);
 
         if (game.inGamePanel is { } rest) Transform.MoveTo(rest.Transform.Position, 0.5f).SetEase(Ease.OutCubic);
 
-        var key = ProgressKeys.ArcadeScoreKey(game.Level);
-        var won = game.isWinnerArcade;
+        var key = ProgressKeys.ArcadeScoreKey(o.Level);
+        var won = o.Kind == OutcomeKind.ArcadeWin;
         PanelTitle.SetText(won ? "关卡完成" : "游戏结束");
         ButtonLabel.SetText(won ? "下一关" : "再来一关");
 
-        var stored = game.Store.GetInt(key, 0);
-        var score = game.levelArcadeScore;
-        var thresholds = Thresholds(game);
-        // A run that set a new best has already stored it, so equal means matched or set.
+        var stored = o.LevelBest;
+        var score = o.LevelScore;
+        var thresholds = Thresholds(game, o.Level);
+        // A run that set a new best has it stored already, so equal means matched or set.
         var lower = ProgressKeys.Round(score) < stored;
         if (lower)
         {
@@ -83,12 +87,9 @@ public sealed class GameOverArcadePanel1 : Component
             PopStars(score, thresholds, [HighStar1, HighStar2, HighStar3], [0f, 0.5f, 1f]);
         }
 
-        game.ScoretoPrefs();
-
-        secondstring = ResultMath.ChainText(game.scoreMultiplier);
-        var (nextLevel, nextJump) = ResultMath.PanelNextJump(game.Level, game.JumpNumber);
-        var nextValue = game.Store.GetInt(ProgressKeys.LevelKey(nextLevel, nextJump), 0);
-        firststring = nextValue == 0 ? "Next Jump Unlocked"
+        secondstring = ResultMath.ChainText(o.Multiplier);
+        var (nextLevel, nextJump) = ResultMath.PanelNextJump(o.Level, o.Jump);
+        firststring = o.NextJumpValue == 0 ? "Next Jump Unlocked"
             : won ? "Next Jump L" + ResultMath.Text(nextLevel) + "J" + ResultMath.Text(nextJump)
             : "Next Jump L" + ResultMath.Text(nextLevel) + "J1";
         ReadOutLabel.SetText(firststring + secondstring);
@@ -96,9 +97,9 @@ public sealed class GameOverArcadePanel1 : Component
             ("readout", firststring + secondstring));
     }
 
-    private static int[] Thresholds(Game game)
+    private static int[] Thresholds(Game game, int level)
     {
-        var l = game.Level - 1;
+        var l = level - 1;
         if (l < 0 || l >= game.ArcadeLevelStarScores.Length) return [int.MaxValue, int.MaxValue, int.MaxValue];
         return game.ArcadeLevelStarScores[l];
     }

@@ -58,10 +58,15 @@ public sealed class LandedPanel : Component
     /// <summary>The delay of the most recent star pop; the star sounds read it when they start.</summary>
     public float delay1;
 
+    /// <summary>The outcome shown now.</summary>
+    public JumpOutcome? Shown { get; private set; }
+
     protected override void OnEnable()
     {
         if (gameScript is not { } game) return;
-        var multiplier = game.scoreMultiplier;
+        // The outcome was saved when it was decided; the panel only shows it.
+        var o = Shown = game.LastOutcome is { Kind: OutcomeKind.Finish } last ? last : game.Describe(OutcomeKind.Finish);
+        var multiplier = o.Multiplier;
 
         NextMultiplierButton.SetText(ResultMath.Text(multiplier + 0.5f) + "x");
         LowMultiLabel.SetText(ResultMath.Text(multiplier) + "x");
@@ -70,48 +75,44 @@ public sealed class LandedPanel : Component
 
         if (InSpot is not null) Transform.MoveTo(InSpot.Transform.Position, 0.5f).SetEase(Ease.OutCubic);
 
-        var key = ProgressKeys.LevelKey(game.Level, game.JumpNumber);
-        var total = ProgressKeys.Round(game.jumpScore * multiplier);
-        var stored = game.Store.GetInt(key, 0);
-        var thresholds = Thresholds(game);
+        var key = ProgressKeys.LevelKey(o.Level, o.Jump);
+        var total = o.Total;
+        var stored = o.PreviousBest;
+        var thresholds = Thresholds(game, o);
 
-        if (total > stored)
+        if (o.NewBest)
         {
             HighScoreGroup.Show();
             LowerScoreGroup.Hide();
-            HighHighScore.SetText(ResultMath.RoundText(game.jumpScore));
+            HighHighScore.SetText(ResultMath.RoundText(o.Points));
             if (multiplier > 1) StartSequence(CountMultiplierHigh());
-            var score = game.jumpScore * multiplier;
-            PopStars(score, thresholds, [HighStar1, HighStar2, HighStar3], [0f, 0.5f, 1f]);
+            PopStars(o.Points * multiplier, thresholds, [HighStar1, HighStar2, HighStar3], [0f, 0.5f, 1f]);
         }
         else
         {
             HighScoreGroup.Hide();
             LowerScoreGroup.Show();
-            LowerScore.SetText(ResultMath.RoundText(game.jumpScore));
+            LowerScore.SetText(ResultMath.RoundText(o.Points));
             if (multiplier > 1) StartSequence(CountMultiplierLow());
             LowerCurrentHigh.SetText(ResultMath.Text(stored));
             // This layout's stars show the best ever made on the jump, not this jump's score.
             PopStars(stored, thresholds, [LowStar1, LowStar2, LowStar3], [0f, 0.25f, 0.5f]);
         }
 
-        // After the test, so it always compared against the best from before this jump.
-        game.ScoretoPrefs();
-
         secondstring = ResultMath.ChainText(multiplier);
-        var (nextLevel, nextJump) = ResultMath.PanelNextJump(game.Level, game.JumpNumber);
-        firststring = game.Store.GetInt(ProgressKeys.LevelKey(nextLevel, nextJump), 0) != 0
+        var (nextLevel, nextJump) = ResultMath.PanelNextJump(o.Level, o.Jump);
+        firststring = o.NextJumpValue != 0
             ? "下一跳 L" + ResultMath.Text(nextLevel) + "J" + ResultMath.Text(nextJump)
             : "下一个跳跃已解锁";
         ReadOutLabel.SetText(firststring + secondstring);
-        Scene.Trace.Event("panel.landed", ("key", key), ("total", total), ("stored", stored), ("newBest", total > stored),
+        Scene.Trace.Event("panel.landed", ("key", key), ("total", total), ("stored", stored), ("newBest", o.NewBest),
             ("readout", firststring + secondstring));
     }
 
-    private static int[] Thresholds(Game game)
+    private static int[] Thresholds(Game game, JumpOutcome o)
     {
-        var l = game.Level - 1;
-        var j = game.JumpNumber - 1;
+        var l = o.Level - 1;
+        var j = o.Jump - 1;
         if (l < 0 || l >= game.LevelStarScores.Length || j < 0 || j >= game.LevelStarScores[l].Length)
             return [int.MaxValue, int.MaxValue, int.MaxValue];
         return game.LevelStarScores[l][j];
@@ -157,9 +158,9 @@ public sealed class LandedPanel : Component
         yield return Wait.Seconds(0.5f);
         box.Show();
         box?.Transform.PunchScale(punch, punchSeconds, 2, 1);
-        if (gameScript is not { } game) yield break;
-        var from = game.jumpScore;
-        var to = game.jumpScore * game.scoreMultiplier;
+        if (Shown is not { } o) yield break;
+        var from = o.Points;
+        var to = o.Points * o.Multiplier;
         var shown = from;
         var t = 0f;
         ticker?.Play();

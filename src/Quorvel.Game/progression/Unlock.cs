@@ -111,23 +111,27 @@ public sealed class Unlock : Component
     }
 
     /// <summary>
-    /// A jump of a course level was finished: counts it when it is a first finish, announces what
-    /// opens, and starts the completion sequence at once or when the announcement is dismissed.
+    /// The count a finish reaches when it is an unlock event: the jump's stored value (from
+    /// before the finish) is still 0 and the counter has room; otherwise null.
     /// </summary>
-    public void checkUnlock()
+    public int? EventFor(int storedValue) => storedValue != 0 || UnlockEvents > MaxEvents - 1 ? null : UnlockEvents + 1;
+
+    /// <summary>
+    /// Shows what a saved finish opened: takes on the count it reached, announces it, and starts the
+    /// completion sequence at once or when the announcement is dismissed. The store already holds it.
+    /// </summary>
+    public void Announce(int? reached)
     {
         if (gamescript is not { } game) return;
-        var key = ProgressKeys.LevelKey(game.Level, game.JumpNumber);
-        if (game.Store.GetInt(key, 0) != 0 || UnlockEvents > MaxEvents - 1)
+        if (reached is not { } count)
         {
             game.startCompleteSequence();
             return;
         }
 
-        UnlockEvents++;
-        game.Store.SetInt(ProgressKeys.UnlockEvents, UnlockEvents);
+        UnlockEvents = count;
         testButton?.SceneObject.SetChildText(ResultMath.Text(UnlockEvents));
-        Scene.Trace.Event("unlock", ("events", UnlockEvents), ("key", key));
+        Scene.Trace.Event("unlock", ("events", UnlockEvents), ("key", ProgressKeys.LevelKey(game.Level, game.JumpNumber)));
 
         var announcement = UnlockEvents switch
         {
@@ -137,7 +141,6 @@ public sealed class Unlock : Component
             var n when n % 3 == 0 => n / 3 - 1,
             _ => -1,
         };
-        if (UnlockEvents == DirectionAt) game.Store.SetInt(ProgressKeys.CharacterKey(1), 1);
         if (UnlockEvents == SecondSlotAt)
         {
             move2unlocked = true;

@@ -185,12 +185,11 @@ public sealed partial class Game
         if (JumpNumber == 10)
         {
             // The level is won.
+            // The store took the win when it was decided.
             levelArcadeScore += jumpScore * scoreMultiplier;
             scoreMultiplier += 0.5f;
-            CheckOverAllHighMultiplier();
             if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = true;
             isWinnerArcade = true;
-            ScoretoPrefs();
             StartResultSequence(GameOverSequenceArcade());
         }
         else NextFromArcadeSuccessPanel();
@@ -200,16 +199,15 @@ public sealed partial class Game
     /// <summary>Banks a landed arcade jump into the level score and starts the next jump.</summary>
     public void NextFromArcadeSuccessPanel()
     {
+        // The store took the jump, its flips and the raised multiplier when the landing was decided.
         levelArcadeScore += jumpScore * scoreMultiplier;
-        ScoretoPrefs();
         scoreMultiplier += 0.5f;
-        CheckOverAllHighMultiplier();
         addtomultiplier();
 
         if (CameraScript is not null) CameraScript.isCrashing = false;
         Sfx(arcadenextjump, 0.75f);
 
-        AddFlips();
+        Backflips = Frontflips = 0;
         moveNumber = NoMove;
 
         KillFinish();
@@ -220,14 +218,6 @@ public sealed partial class Game
         finishTimer = 0;
         inGamePanelJumpButton.Show();
         inGamePanelCG.SetInteractable(true);
-    }
-
-    // The landed jump's flips go into the "Flips" total, back flips first.
-    private void AddFlips()
-    {
-        Store.SetInt(ProgressKeys.Flips, Store.GetInt(ProgressKeys.Flips, 0) + Backflips);
-        Store.SetInt(ProgressKeys.Flips, Store.GetInt(ProgressKeys.Flips, 0) + Frontflips);
-        Backflips = Frontflips = 0;
     }
 
     /// <summary>The arcade level has ended (won, or out of health): the result panel of the current orientation.</summary>

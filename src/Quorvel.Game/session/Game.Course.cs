@@ -18,6 +18,8 @@ public sealed partial class Game
     /// <returns>False when the level was refused.</returns>
     public bool SetUpGame(int Level)
     {
+        // A shelved course is built anew at every entry, so play starts on it as it was made.
+        if (courses?.Has(Level) == true) EnterCourse(Level);
         if (!TryFindCourse(Level, out var spawnGroup, out var finishGroup, out var problem))
         {
             Log.Error($"level {Level} cannot be played: {problem}");
@@ -48,8 +50,24 @@ public sealed partial class Game
         SetUpGame(Level);
     }
 
-    /// <summary>Whether a level's course is in the scene whole: both groups, and a finish zone and a spawn point for every jump.</summary>
-    public bool HasCourse(int level) => TryFindCourse(level, out _, out _, out _);
+    /// <summary>
+    /// Whether a level's course can be played: on the shelf, or in the scene whole (both groups, and a
+    /// finish zone and a spawn point for every jump).
+    /// </summary>
+    public bool HasCourse(int level) => courses?.Has(level) == true || TryFindCourse(level, out _, out _, out _);
+
+    /// <summary>Where courses are built from when their level is entered (scene content); null when the scene holds them all.</summary>
+    public ICourseShelf? courses;
+
+    /// <summary>The course the shelf built last.</summary>
+    private SceneObject? _shelfCourse;
+
+    // The course before goes at once, so neither the look-ups nor the physics world see two.
+    private void EnterCourse(int level)
+    {
+        if (_shelfCourse is { IsDestroyed: false } old) Scene.DestroyImmediate(old);
+        _shelfCourse = courses!.Build(level);
+    }
 
     private bool TryFindCourse(int level, out SceneObject spawnGroup, out SceneObject finishGroup, out string problem)
     {

@@ -17,6 +17,9 @@ public sealed partial class Game
     /// <summary>Figures made at once when a character's pool runs dry.</summary>
     public const int PoolBatch = 256;
 
+    /// <summary>Figures this controller makes when a pool runs dry (a tool playing single attempts needs one).</summary>
+    public int poolBatch = PoolBatch;
+
     /// <summary>Where pooled figures wait (hidden, so out of the physics world).</summary>
     public static readonly Vector3 PoolPosition = new(0, 100, 0);
 
@@ -181,11 +184,16 @@ public sealed partial class Game
 
         if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
         Player = null;
+        _attemptDecided = false;
+        _stillFor = 0f;
         JumpScript = null;
         if (pool.Count == 0) FillPool(pool, template!, spawn.Transform.Rotation);
 
         var figure = pool[^1];
         pool.RemoveAt(pool.Count - 1);
+        // Its calls follow the course's however long it waited, as a figure made now would: the
+        // boards read the figure's take-off step before the figure moves on.
+        Scene.MoveToBack(figure);
         // Placed before it is shown, so its bodies enter the physics world on the spawn point.
         figure.Transform.Position = spawn.Transform.Position;
         figure.Transform.Rotation = spawn.Transform.Rotation;
@@ -201,11 +209,12 @@ public sealed partial class Game
     /// <summary>Makes a batch of hidden figures; hidden, they stay out of the physics world until taken.</summary>
     private void FillPool(List<SceneObject> pool, Prefab template, Quaternion rotation)
     {
-        pool.Capacity = Math.Max(pool.Capacity, PoolBatch);
+        var batch = Math.Max(1, poolBatch);
+        pool.Capacity = Math.Max(pool.Capacity, batch);
         // Hidden inside the build, so none of them wakes before it is taken.
         using (Scene.DeferActivation())
         {
-            for (var i = 0; i < PoolBatch; i++)
+            for (var i = 0; i < batch; i++)
             {
                 var copy = Scene.Instantiate(template);
                 copy.SetActive(false);
@@ -214,7 +223,7 @@ public sealed partial class Game
                 pool.Add(copy);
             }
         }
-        Scene.Trace.Event("pool.fill", ("character", playerchar), ("count", PoolBatch));
+        Scene.Trace.Event("pool.fill", ("character", playerchar), ("count", batch));
     }
 
     /// <summary>Puts the movable course objects and the cones back where the last snapshot found them.</summary>

@@ -90,7 +90,8 @@ public sealed partial class Game
         foreach (var panel in new[] { leaderboardPanel, leaderboardPanelP })
             panel?.Transform.MoveLocalY(ResultPanelExitHeight, 0.75f).SetEase(Ease.OutCubic).OnComplete(SetLeaderboardFalse);
 
-        AddFlips();
+        // The jump's flips were saved with its outcome.
+        Backflips = Frontflips = 0;
         moveNumber = NoMove;
         comboLabel.SetText("");
         scoreLabel.SetText("");

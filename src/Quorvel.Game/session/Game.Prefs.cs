@@ -6,33 +6,22 @@ public sealed partial class Game
     /// <summary>The level key of the current level and jump.</summary>
     public string CurrentLevelKey => ProgressKeys.LevelKey(Level, JumpNumber);
 
-    /// <summary>Saves the current jump's result: the arcade records in arcade mode, the overall best, and the jump's best unless it crashed.</summary>
+    /// <summary>
+    /// Saves the current jump's result in one transaction: the arcade records in arcade mode, the
+    /// overall best, and the jump's best unless it crashed. Outcomes are saved when they are
+    /// decided; this saves the state as it stands.
+    /// </summary>
     public void ScoretoPrefs()
     {
-        var s = jumpScore;
-        var m = scoreMultiplier;
         key2 = CurrentLevelKey;
-
         if (gameMode == 1)
         {
             key3arcade = ProgressKeys.ArcadeScoreKey(Level);
-            if (levelArcadeScore > Store.GetInt(key3arcade, 0))
-                Store.SetInt(key3arcade, ProgressKeys.Round(levelArcadeScore));
-
             key4arcade = ProgressKeys.ArcadeCompletedKey(Level);
-            if (Store.GetInt(key4arcade, 0) < JumpNumber && !dead)
-                Store.SetInt(key4arcade, JumpNumber);
         }
-
-        // A crashed jump scores nothing: it sets neither the overall record nor the jump's best.
-        // (An arcade game-over panel saves the level while the last figure lies crashed.)
+        // An arcade game-over panel saves the level while the last figure lies crashed.
         var crashed = JumpScript is { isCrashing: true };
-        if (!crashed) CheckOverAllHighScore();
-
-        // An arcade jump improves the classic best of the same jump too.
-        var r = ProgressKeys.Round(s * m);
-        if (Store.GetInt(key2, 0) < r && !crashed)
-            Store.SetInt(key2, r);
+        Store.Batch(w => WriteScore(Store, w, gameMode, Level, JumpNumber, jumpScore, scoreMultiplier, levelArcadeScore, dead, crashed));
     }
 
     /// <summary>Records a new overall best jump score; an equal score keeps the older jump's key.</summary>
@@ -71,6 +60,9 @@ public sealed partial class Game
     public void ResestScoresButton()
     {
         Store.DeleteAll();
+        // The settings went with it: the comfort choices and the keys are the defaults again.
+        _comfort?.Reload();
+        if (SceneObject is not null) Scene.Input.Actions.ResetToDefaults();
         Log.Info("progress store cleared");
         StartAsNewPlayer();
     }

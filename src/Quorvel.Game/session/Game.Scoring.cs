@@ -74,7 +74,11 @@ public sealed partial class Game
             ScoreHeldTrick(jump);
         }
 
-        if (JumpScript is not null && Player is not null) DecideOutcome();
+        if (JumpScript is not null && Player is not null)
+        {
+            EndStillAttempt(dt);
+            DecideOutcome();
+        }
 
         if (onFinishTrigger) finishTimer += dt;
     }
@@ -178,8 +182,11 @@ public sealed partial class Game
                 inGamePanelJumpButton.Hide();
                 Scene.Trace.Event("outcome", ("kind", "finish"), ("level", Level), ("jump", JumpNumber), ("score", jumpScore),
                     ("backflips", Backflips), ("frontflips", Frontflips));
+                // Saved before anything shows it: an announcement or the panel may never come.
+                var won = gameMode == 1 && JumpNumber == 10 && Level != 0;
+                var outcome = DecideAndSave(won ? OutcomeKind.ArcadeWin : OutcomeKind.Finish);
                 if (Level == 0) StartSequence(tutorialCompleteSequence());
-                else if (unlockScript is not null) unlockScript.checkUnlock();
+                else if (unlockScript is not null) unlockScript.Announce(outcome.UnlockEvent);
                 else startCompleteSequence(); // a scene without an unlock controller still completes
                 AdEmpty.Of(Scene)?.ADShowChaPing();
             }
@@ -188,8 +195,10 @@ public sealed partial class Game
         // b. a crash that has come to rest (the step before may have replaced the figure, or found none to take)
         if (JumpScript is not { } crashed || Player is null) return;
         jump = crashed;
-        if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing)
+        if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing && !_attemptDecided)
         {
+            _attemptDecided = true;
+            var flips = (Back: Backflips, Front: Frontflips);
             EnableButtons2();
             CountFailedAttempt();
             Measure = false;
@@ -199,17 +208,18 @@ public sealed partial class Game
             Scene.Trace.Event("outcome", ("kind", "crash"), ("level", Level), ("jump", JumpNumber), ("dead", dead));
             if (dead)
             {
-                // The crashed figure stays, so this repeats every frame; the run ends only once.
-                if (!gameOver)
-                {
-                    gameOver = true;
-                    if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = false;
-                    isWinnerArcade = false;
-                    StartResultSequence(GameOverSequenceArcade());
-                }
+                // The run is over; the crashed figure stays. The chain is broken for good: the next run starts at 1.
+                scoreMultiplier = 1f;
+                ShowMultiplier();
+                gameOver = true;
+                if (GameOverPanelScript is not null) GameOverPanelScript.winnerBool = false;
+                isWinnerArcade = false;
+                DecideAndSave(OutcomeKind.GameOver, flips);
+                StartResultSequence(GameOverSequenceArcade());
             }
-            else if (!gameOver)
+            else
             {
+                LastOutcome = Describe(OutcomeKind.Crash) with { Backflips = flips.Back, Frontflips = flips.Front };
                 OfferInterstitial();
                 JumpAgain(JumpNumber);
             }
@@ -221,6 +231,7 @@ public sealed partial class Game
         if (SpeedOf(jump.NeckChest) < MissRestSpeed && jump.isLanding && !onFinishTrigger)
         {
             Measure = false;
+            LastOutcome = Describe(OutcomeKind.Miss);
             JumpAgain(JumpNumber);
             CountFailedAttempt();
             Backflips = Frontflips = 0;
@@ -228,6 +239,53 @@ public sealed partial class Game
             StartSequence(killComboText());
             Scene.Trace.Event("outcome", ("kind", "miss"), ("level", Level), ("jump", JumpNumber));
         }
+    }
+
+    /// <summary>Seconds a figure that has taken off may lie still, neither landed nor crashed, before its attempt ends as a crash.</summary>
+    public const float StillSeconds = 1f;
+
+    /// <summary>A still figure counts as lying on the course when its back ankle is this near the ground.</summary>
+    public const float StillGroundHeight = 0.5f;
+
+    // Seconds the figure in play has lain still without an outcome.
+    private float _stillFor;
+
+    // The outcome of the attempt in play has been decided (its crash step runs once).
+    private bool _attemptDecided;
+
+    /// <summary>
+    /// Every attempt ends: a figure that has taken off and come to rest touching the course only
+    /// with parts that are neither a landing nor a crash (hands and shins, say) has fallen, so
+    /// after <see cref="StillSeconds"/> it ends as a crash (no health is lost: nothing hit hard).
+    /// A second is far longer than any still moment of a jump in flight.
+    /// </summary>
+    private void EndStillAttempt(float dt)
+    {
+        if (JumpScript is not { } jump) return;
+        var still = Measure && jump.step >= 2 && !jump.isLanding && !jump.isCrashing
+            && SpeedOf(jump.NeckChest) < CrashRestSpeed && SpeedOf(jump.backFoot) < CrashRestSpeed && jump.IsNearGround(StillGroundHeight);
+        _stillFor = still ? _stillFor + dt : 0f;
+        if (_stillFor <= StillSeconds) return;
+        _stillFor = 0f;
+        Scene.Trace.Event("outcome.still", ("level", Level), ("jump", JumpNumber));
+        FigureCrashed(jump, 0f, "");
+    }
+
+    /// <summary>
+    /// The figure in play crashed (its first crash contact, or lying still): the attempt closes,
+    /// the hit costs arcade health, and the crash is counted.
+    /// </summary>
+    public void FigureCrashed(Jump jump, float hitSpeed, string part)
+    {
+        if (gameMode == 1 && hitSpeed > 0) MoveHealth(hitSpeed, part);
+        EnableButtons();
+        Measure = false;
+        countScore = false;
+        if (scoreLabel is not null) scoreLabel.Text = "";
+        StartSequence(killComboText());
+        Store.AddInt(ProgressKeys.Flops, 1);
+        jump.isReadyToJump = false;
+        jump.isCrashing = true;
     }
 
     // Counts the attempt, remembers the next jump's key and offers the skip after repeated failures.

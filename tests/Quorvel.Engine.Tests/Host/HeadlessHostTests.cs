@@ -75,7 +75,10 @@ public class HeadlessHostTests
     [InlineData("99999999999 press space", "from 1 to 100000000")]
     [InlineData("3", "verb")]
     [InlineData("3 jump", "unknown verb")]
-    [InlineData("3 press enter", "space, escape or f11")]
+    [InlineData("3 press jump", "one key: space, enter")]
+    [InlineData("3 press 12", "one key")]
+    [InlineData("3 gamepad-down z", "one button: a, b")]
+    [InlineData("3 gamepad-stick 2 0", "from -1 to 1")]
     [InlineData("3 pointer-down 10", "two numbers")]
     [InlineData("3 click", "object name")]
     public void BadScriptLines_AreRefusedWithTheLineAndReason(string line, string reason)
@@ -88,7 +91,7 @@ public class HeadlessHostTests
     [Fact]
     public void Script_FormatsBackToItself()
     {
-        var text = "1 press space\n2 release space\n3 pointer-down 10.5 20\n4 click Go\n";
+        var text = "1 press space\n2 release space\n3 pointer-down 10.5 20\n4 click Go\n5 press enter\n6 gamepad-down a\n7 gamepad-up rb\n8 gamepad-stick 0.5 -1\n";
         Assert.Equal(text, InputScript.Parse(text).Format());
     }
 }

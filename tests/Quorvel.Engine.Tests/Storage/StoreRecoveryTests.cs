@@ -15,7 +15,7 @@ public sealed partial class StoreRecoveryTests : IDisposable
 
     [Theory]
     [InlineData("random bytes", true, "not a database")]
-    [InlineData("truncated store", true, "malformed")]
+    [InlineData("truncated store", true, "entries that read cleanly were kept in a fresh file")]
     [InlineData("database of another program", true, "another program")]
     [InlineData("newer schema version", true, "schema version is 7")]
     [InlineData("empty file", false, "empty file")]
@@ -27,7 +27,8 @@ public sealed partial class StoreRecoveryTests : IDisposable
 
         using (var store = new SqliteProgressStore(_folder.Path, log))
         {
-            Assert.False(store.HasKey("k1"));
+            // A file cut in half keeps the rows before the cut (salvaged); the others have none to keep.
+            Assert.Equal(fixture == "truncated store", store.HasKey("k1"));
             store.SetInt("after", 42);
         }
 

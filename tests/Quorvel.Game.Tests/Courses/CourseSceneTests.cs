@@ -59,6 +59,33 @@ public sealed class CourseSceneTests
     }
 
     [Fact]
+    public void Only_the_entered_level_has_its_course_in_the_scene_and_the_physics_world_and_each_entry_builds_it_anew()
+    {
+        var scene = new Scene();
+        var game = GameScene.Build(scene, new GameServices(new MemoryProgressStore(), _log, GameServices.DefaultAssetsFolder),
+            new GameSceneParts(CoursesOnEntry: true));
+        var world = PhysicsWorld.Of(scene);
+        var empty = world.BodyCount;
+        Assert.Null(scene.Find("Level1"));
+        Assert.True(game.HasCourse(1));
+
+        game.SetUpGame(1);
+        var first = scene.Find("Level1")!;
+        var withLevel1 = world.BodyCount;
+        game.SetUpGame(2);
+
+        Assert.True(first.IsDestroyed);
+        Assert.Null(scene.Find("Level1"));
+        Assert.NotNull(scene.Find("Level2"));
+        Assert.All(game.Spawns, s => Assert.InRange(s!.Transform.Position.X, 2000 - 450, 2000 + 450));
+        game.SetUpGame(1);
+        Assert.NotSame(first, scene.Find("Level1"));
+        Assert.Single(scene.Roots, r => r.Name.StartsWith("Level", StringComparison.Ordinal));
+        Assert.Equal(withLevel1, world.BodyCount);
+        Assert.True(withLevel1 > empty);
+    }
+
+    [Fact]
     public void The_finish_zone_is_a_trigger_with_the_finish_component()
     {
         _game.SetUpGame(1);
@@ -73,6 +100,7 @@ public sealed class CourseSceneTests
     [Fact]
     public void Course_solids_are_on_the_layers_the_feet_stand_on_and_boards_are_soft()
     {
+        _game.SetUpGame(1);
         var level1 = _scene.Find("Level1")!;
         var solids = level1.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger).ToList();
         bool OnBoard(Collider c) => c.SceneObject.Parent?.Name == "Springboard";

@@ -108,7 +108,10 @@ public sealed class RealJumpTests : IDisposable
         Assert.True(rig.Game.leaderboardPanel!.ActiveSelf);
         var total = (int)Math.Round(score, MidpointRounding.ToEven);
         Assert.Equal(total, store.GetInt("L1J1"));
-        Assert.Contains($"L1J1={total}", store.Writes);
+        // One transaction, taken at the landing: the jump's best with the overall record.
+        var batch = store.Writes.SkipWhile(w => w != "[").TakeWhile(w => w != "]").ToList();
+        Assert.Contains($"L1J1>={total}", batch);
+        Assert.Contains($"OverallHighScore={total}", batch);
         Assert.Equal(total, store.GetInt("OverallHighScore"));
         Assert.True(rig.Panels.Landed.HighScoreGroup!.ActiveSelf);
         // L1J1 needs 100, 200 and 300 for its stars.
@@ -192,5 +195,25 @@ public sealed class RealJumpTests : IDisposable
         Assert.Equal(ProgressKeys.Round(rig.Game.levelArcadeScore), rig.Store.GetInt("ALS1"));
         Assert.Equal(10, rig.Store.GetInt("ALC1"));
         Assert.Equal("关卡完成", rig.Panels.Arcade.PanelTitle!.Text);
+    }
+
+    [Fact]
+    public void A_figure_lying_still_without_landing_or_crashing_ends_as_a_crash()
+    {
+        var rig = Rig();
+        rig.StartClassic(1, 1);
+        rig.Step();
+        var figure = rig.Game.Player!;
+        // Without its crash detectors the figure can come to rest on any part without a crash being reported.
+        foreach (var die in figure.GetComponentsInChildren<Quorvel.Jumper.Die>(true)) die.Enabled = false;
+        // Crouch, take off, then hold the tuck for good: it never opens, so it cannot land either.
+        rig.Script = InputScript.Parse(Script(rig.Scene.Time.FrameCount + 2, 30, 6, 2000));
+        for (var i = 0; i < 900 && rig.Count("outcome", "crash") == 0; i++) rig.Step();
+
+        Assert.Equal(1, rig.Count("outcome.still"));
+        Assert.Equal(1, rig.Count("outcome", "crash"));
+        Assert.Equal(1, rig.Store.GetInt("Flops"));
+        Assert.NotSame(figure, rig.Game.Player);
+        Assert.True(rig.Game.Measure);
     }
 }

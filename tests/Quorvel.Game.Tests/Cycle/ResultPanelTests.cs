@@ -6,19 +6,26 @@ namespace Quorvel.Game.Tests.Cycle;
 
 public sealed class ResultPanelTests
 {
-    // Level 1 jump 4 needs 100, 300 and 400 points for its stars.
+    // Level 1 jump 4 needs 100, 300 and 400 points for its stars. The jump is played and landed,
+    // so the panel shows the outcome saved at the landing; the rig returns as the panel appears.
     private static CycleRig ShowLanded(int? stored, float jumpScore, float multiplier, int level = 1, int jump = 4,
         Action<CycleRig>? before = null)
     {
-        var rig = new CycleRig();
+        var rig = new CycleRig(levels: [level]);
         if (stored is { } s) rig.Store.SetInt($"L{level}J{jump}", s);
-        rig.Game.Level = level;
-        rig.Game.JumpNumber = jump;
+        rig.StartClassic(level, jump);
+        rig.Step();
         rig.Game.jumpScore = jumpScore;
         rig.Game.scoreMultiplier = multiplier;
         before?.Invoke(rig);
-        rig.Backend.ClearRecord();
-        rig.Game.leaderboardPanel!.SetActive(true);
+        rig.Land(inFinish: true);
+        rig.Game.finishTimer = 1f;
+        for (var i = 0; i < 120 && !rig.Game.leaderboardPanel!.ActiveSelf; i++)
+        {
+            if (i == 1) rig.Backend.ClearRecord();
+            rig.Step();
+        }
+        Assert.True(rig.Game.leaderboardPanel!.ActiveSelf);
         return rig;
     }
 
@@ -216,8 +223,21 @@ public sealed class ResultPanelTests
     [Fact]
     public void A_game_over_never_raises_the_completed_jumps_but_keeps_a_better_level_score()
     {
-        var rig = ShowArcade(false, 100, 700f, level: 2, jump: 6, before: r => r.Game.dead = true);
+        var rig = new CycleRig();
+        rig.Store.SetInt("ALS2", 100);
+        rig.StartArcade(2);
+        rig.Game.JumpNumber = 6;
+        rig.Step();
+        rig.Game.levelArcadeScore = 700f;
+        rig.Game.dead = true;
+        rig.Crash();
+        rig.Step();
+
+        // Saved when the run ended, before its panel.
+        Assert.False(rig.Game.gameoverpanelobject!.ActiveSelf);
         Assert.Equal(700, rig.Store.GetInt("ALS2"));
         Assert.False(rig.Store.HasKey("ALC2"));
+        rig.Seconds(0.6f);
+        Assert.Equal("700", rig.Panels.Arcade.HighHighScore!.Text);
     }
 }

@@ -269,7 +269,7 @@ public sealed class ScoringTests
     }
 
     [Fact]
-    public void Out_of_health_the_crash_step_repeats_every_frame_and_the_run_ends_once()
+    public void Out_of_health_a_crash_at_rest_ends_the_run_once_and_breaks_the_chain()
     {
         var rig = new CycleRig();
         rig.StartArcade(1);
@@ -281,9 +281,10 @@ public sealed class ScoringTests
         rig.Crash();
         rig.Step(5);
 
+        // The crashed figure stays; its outcome is decided once, not again every frame it lies there.
         Assert.Same(figure, rig.Game.Player);
-        Assert.Equal(5, rig.Count("outcome", "crash"));
-        Assert.Equal(5, rig.Game.jumpsinjump);
+        Assert.Equal(1, rig.Count("outcome", "crash"));
+        Assert.Equal(1, rig.Game.jumpsinjump);
         Assert.Equal(1f, rig.Game.scoreMultiplier);
         Assert.True(rig.Game.gameOver);
         Assert.Equal(1, rig.Count("arcade.end"));

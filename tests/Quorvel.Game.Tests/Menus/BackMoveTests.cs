@@ -31,6 +31,17 @@ public sealed class BackMoveTests
         Assert.True(rig.Menus.Title.ActiveSelf);
     }
 
+    /// <summary>Opens classic level select; the reward chest offered there is the first thing Escape closes.</summary>
+    private static void OpenClassic(MenuRig rig, bool portrait)
+    {
+        rig.Click("ClassicButton");
+        var chests = rig.Scene.FindComponents<Quorvel.Ads.ChestPanel>(includeInactive: true);
+        Assert.Contains(chests, c => c.SceneObject.ActiveInHierarchy);
+        rig.Press(Key.Escape);
+        Assert.DoesNotContain(chests, c => c.SceneObject.ActiveInHierarchy);
+        Assert.True(Classic(rig, portrait).ActiveInHierarchy);
+    }
+
     private static SceneObject Classic(MenuRig rig, bool portrait) => portrait ? rig.Menus.LevelSelectP : rig.Menus.LevelSelect;
     private static SceneObject Arcade(MenuRig rig, bool portrait) => portrait ? rig.Menus.ArcadeLevelSelectP : rig.Menus.ArcadeLevelSelect;
     private static SceneObject Title(MenuRig rig, bool portrait) => portrait ? rig.Menus.TitleP : rig.Menus.Title;
@@ -69,7 +80,8 @@ public sealed class BackMoveTests
     {
         var rig = Rig(portrait);
         var screen = mode == "ClassicButton" ? Classic(rig, portrait) : Arcade(rig, portrait);
-        rig.Click(mode);
+        if (mode == "ClassicButton") OpenClassic(rig, portrait);
+        else rig.Click(mode);
         Assert.True(screen.ActiveInHierarchy);
 
         rig.Press(Key.Escape);
@@ -85,7 +97,7 @@ public sealed class BackMoveTests
     public void Escape_closes_the_settings_and_leaves_the_level_select_where_it_was(bool portrait)
     {
         var rig = Rig(portrait);
-        rig.Click("ClassicButton");
+        OpenClassic(rig, portrait);
         rig.Click("SettingsButton");
         Assert.True(rig.Menus.Settings.ActiveSelf);
 
@@ -109,7 +121,8 @@ public sealed class BackMoveTests
     {
         var rig = Rig(portrait);
         var arcade = state == PlayState.ArcadeGameOver;
-        rig.Click(arcade ? "ArcadeButton" : "ClassicButton");
+        if (arcade) rig.Click("ArcadeButton");
+        else OpenClassic(rig, portrait);
         rig.Click(arcade ? "ArcadeStart" : "JumpTile1", 1.5f);
         var game = rig.Game;
         Assert.True(game.inGamePanel!.ActiveInHierarchy);

@@ -40,6 +40,22 @@ public sealed class ReplayTests
         Assert.True(failures.Count == 0, $"{failures.Count} of {replays.Count} replays no longer land as recorded:\n" + string.Join("\n", failures));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)] // the tutorial's own jump in the whole scene's first start
+    [InlineData(1, 4)] // a springboard
+    [InlineData(3, 4)]
+    [InlineData(8, 9)]
+    public void An_attempt_ends_the_same_on_the_bots_scene_as_on_the_whole_play_scene(int level, int jump)
+    {
+        var replay = StoredReplays().Single(r => r.Level == level && r.Jump == jump);
+
+        var alone = JumpRun.Run(Assets, level, jump, replay.Settings, replay.Events, on: AttemptScene.Attempt);
+        var whole = JumpRun.Run(Assets, level, jump, replay.Settings, replay.Events, on: AttemptScene.Whole);
+
+        Assert.Equal(whole, alone);
+    }
+
     [Fact]
     public void Every_jump_of_every_shipped_course_has_a_stored_replay()
     {

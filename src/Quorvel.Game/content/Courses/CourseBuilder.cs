@@ -76,6 +76,7 @@ public static class CourseBuilder
         area.IsTrigger = true;
         finish.AddComponent<FinishTrigger>().gameScript = game;
         CourseVisuals.Zone(finish, jump.Finish.Size, CourseVisuals.FinishColor);
+        finish.AddComponent(new FinishZoneLook { gameScript = game });
 
         // The flag stands at the far edge of the zone, on its floor.
         var facing = jump.Spawn.FacingRight ? 1f : -1f;

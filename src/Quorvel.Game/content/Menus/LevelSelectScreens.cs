@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine.Audio;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
@@ -60,13 +61,24 @@ internal static class LevelSelectScreens
         var screen = MenuKit.Fill(scene, name, canvas, active: false);
         screen.AddComponent(new PanelGroup());
         // Pages first, so the page turns and corner buttons draw over them.
-        MenuKit.Fill(scene, "Pages", screen);
-        MenuKit.Arrow(scene, "BackPage", screen, l.BackAt, l.ArrowSize, right: false, menu.BackLevelPanel);
-        MenuKit.Arrow(scene, "NextPage", screen, l.NextAt, l.ArrowSize, right: true, menu.NextLevelPanel);
+        var pages = MenuKit.Fill(scene, "Pages", screen);
+        var back = MenuKit.Arrow(scene, "BackPage", screen, l.BackAt, l.ArrowSize, right: false, menu.BackLevelPanel);
+        var next = MenuKit.Arrow(scene, "NextPage", screen, l.NextAt, l.ArrowSize, right: true, menu.NextLevelPanel);
+        back.SceneObject.AddComponent(new KeyShortcut { Action = UIActions.PreviousPage });
+        next.SceneObject.AddComponent(new KeyShortcut { Action = UIActions.NextPage });
+        // The focus starts on the shown page's first open jump (or its start button).
+        screen.AddComponent(new FocusScope { StartsOn = s => Under(s.SceneObject, pages) });
         MenuKit.Pill(scene, "BackToTitle", screen, l.HomeAt, l.CornerButton, "返回", MenuKit.Slate, menu.PanelToMain);
         MenuKit.Pill(scene, "SettingsButton", screen, l.SettingsAt, l.CornerButton, "设置", MenuKit.Slate,
             game.SettingsButtonOnLevelSelect);
         return screen;
+    }
+
+    private static bool Under(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     private static SceneObject PageShell(Scene scene, SceneObject screen, string name, int level, Vector2 cardSize, Vector2 cardAt, float titleY,

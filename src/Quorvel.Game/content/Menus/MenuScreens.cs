@@ -44,8 +44,11 @@ public static class MenuScreens
         using var _ = scene.DeferActivation();
         var music = MenuMusic(game, options.MenuMusic);
 
+        // A large interface scale never pushes a layout out of the window: each canvas keeps the reference size inside it.
         var screens = Canvas.Create(scene, "Menus", ScreenSortOrder).SceneObject;
         var overlays = Canvas.Create(scene, "MenuOverlays", OverlaySortOrder).SceneObject;
+        screens.GetComponent<Canvas>()!.FitsReference = true;
+        overlays.GetComponent<Canvas>()!.FitsReference = true;
         var inPoint = MenuKit.Element(scene, "InPoint", screens, Vector2.Zero, Vector2.One);
 
         var menuObject = scene.CreateObject("MenuButtons");

@@ -17,20 +17,33 @@ internal static class OverlayPanels
     {
         var panel = MenuKit.Element(scene, "SettingsPanel", canvas, new Vector2(0, WaitingHeight), new Vector2(620, 640), active: false);
         MenuKit.CardImage(panel, MenuKit.Ink);
-        MenuKit.Label(scene, "SettingsTitle", panel, new Vector2(0, 262), new Vector2(560, 64), 48, "设置", bold: true);
+        MenuKit.Label(scene, "SettingsTitle", panel, new Vector2(-222, 262), new Vector2(140, 64), 44, "设置", bold: true);
+
+        // Three pages behind tabs: sound and scheme, the keys, and the comfort choices.
+        var tabRow = MenuKit.Element(scene, "SettingsTabs", panel, new Vector2(90, 262), new Vector2(420, 56));
+        var tabGroup = tabRow.AddComponent(new ToggleGroup());
+        var tabs = new[] { ("GeneralTab", "常规"), ("ControlsTab", "按键"), ("ComfortTab", "舒适") }
+            .Select((t, i) => PillToggle(scene, tabRow, t.Item1, new Vector2(-140 + 140 * i, 0), new Vector2(128, 52), t.Item2, "", tabGroup, 26))
+            .ToArray();
+        var general = MenuKit.Fill(scene, "GeneralPage", panel);
+        var controls = MenuKit.Fill(scene, "ControlsPage", panel, active: false);
+        var comfort = MenuKit.Fill(scene, "ComfortPage", panel, active: false);
 
         var settings = new SettingsPanel { InSpot = inSpot, gamescript = game, mixer = game.mixer };
-        MenuKit.Label(scene, "MusicCaption", panel, new Vector2(-222, 176), new Vector2(120, 44), 30, "音乐", MenuKit.Muted, align: TextAlignment.Left);
-        settings.musicvolume = VolumeSlider(scene, panel, "MusicSlider", new Vector2(62, 176));
-        MenuKit.Label(scene, "FxCaption", panel, new Vector2(-222, 96), new Vector2(120, 44), 30, "音效", MenuKit.Muted, align: TextAlignment.Left);
-        settings.fxvolume = VolumeSlider(scene, panel, "FxSlider", new Vector2(62, 96));
+        MenuKit.Label(scene, "MusicCaption", general, new Vector2(-222, 176), new Vector2(120, 44), 30, "音乐", MenuKit.Muted, align: TextAlignment.Left);
+        settings.musicvolume = VolumeSlider(scene, general, "MusicSlider", new Vector2(62, 176));
+        MenuKit.Label(scene, "FxCaption", general, new Vector2(-222, 96), new Vector2(120, 44), 30, "音效", MenuKit.Muted, align: TextAlignment.Left);
+        settings.fxvolume = VolumeSlider(scene, general, "FxSlider", new Vector2(62, 96));
 
-        MenuKit.Label(scene, "SchemeCaption", panel, new Vector2(0, 18), new Vector2(560, 44), 30, "操作方式", MenuKit.Muted);
-        var row = MenuKit.Element(scene, "SchemeToggles", panel, new Vector2(0, -50), new Vector2(540, 76));
+        MenuKit.Label(scene, "SchemeCaption", general, new Vector2(0, 18), new Vector2(560, 44), 30, "操作方式", MenuKit.Muted);
+        var row = MenuKit.Element(scene, "SchemeToggles", general, new Vector2(0, -50), new Vector2(540, 76));
         var group = row.AddComponent(new ToggleGroup());
         settings.tapandhold = SchemeToggle(scene, row, "TapHoldToggle", new Vector2(-136, 0), "按住模式", group);
         settings.tap4 = SchemeToggle(scene, row, "Tap4Toggle", new Vector2(136, 0), "四击模式", group);
-        MenuKit.Label(scene, "SchemeHint", panel, new Vector2(0, -118), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳 · 四击：每一步点一下", MenuKit.Muted);
+        MenuKit.Label(scene, "SchemeHint", general, new Vector2(0, -118), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳 · 四击：每一步点一下", MenuKit.Muted);
+
+        BuildControlsPage(scene, controls, game);
+        BuildComfortPage(scene, comfort, game);
 
         var reset = MenuKit.Pill(scene, "ResetButton", panel, new Vector2(-140, -222), new Vector2(236, 70), ResetScoresConfirm.IdleText, MenuKit.Red, fontSize: 28);
         var confirm = reset.SceneObject.AddComponent(new ResetScoresConfirm { gamescript = game, caption = reset.GetComponent<TextLabel>() });
@@ -38,12 +51,78 @@ internal static class OverlayPanels
         MenuKit.Pill(scene, "DoneButton", panel, new Vector2(140, -222), new Vector2(236, 70), "完成", MenuKit.Green, game.DoneButtonFromSettings);
 
         panel.AddComponent(settings);
+        panel.AddComponent(new SettingsTabs { tabs = tabs, pages = [general, controls, comfort] });
         return panel;
     }
 
-    private static Slider VolumeSlider(Scene scene, SceneObject parent, string name, Vector2 at)
+    /// <summary>One row per play action: its name, the key and the gamepad button, each pressed to change it.</summary>
+    private static void BuildControlsPage(Scene scene, SceneObject page, Game game)
     {
-        var o = MenuKit.Element(scene, name, parent, at, new Vector2(360, 40));
+        var controls = new ControlsPage { gamescript = game };
+        MenuKit.Label(scene, "ActionHeader", page, new Vector2(-200, 200), new Vector2(180, 34), 22, "动作", MenuKit.Muted, align: TextAlignment.Left);
+        MenuKit.Label(scene, "KeyHeader", page, new Vector2(20, 200), new Vector2(170, 34), 22, "键盘", MenuKit.Muted);
+        MenuKit.Label(scene, "PadHeader", page, new Vector2(200, 200), new Vector2(150, 34), 22, "手柄", MenuKit.Muted);
+        var y = 150f;
+        foreach (var action in PlayerControls.Changeable)
+        {
+            var name = char.ToUpperInvariant(action[0]) + action[1..];
+            MenuKit.Label(scene, name + "Caption", page, new Vector2(-200, y), new Vector2(180, 44), 28, ControlsPage.ActionName(action), align: TextAlignment.Left);
+            var key = MenuKit.Pill(scene, name + "Key", page, new Vector2(20, y), new Vector2(170, 46), "", MenuKit.Slate, fontSize: 24);
+            var pad = MenuKit.Pill(scene, name + "Pad", page, new Vector2(200, y), new Vector2(150, 46), "", MenuKit.Slate, fontSize: 24);
+            controls.Bind(action, key, key.GetComponent<TextLabel>()!, pad, pad.GetComponent<TextLabel>()!);
+            y -= 54;
+        }
+        controls.status = MenuKit.Label(scene, "ControlsStatus", page, new Vector2(0, -106), new Vector2(580, 32), 22, "", MenuKit.Gold);
+        var defaults = MenuKit.Pill(scene, "ControlsDefaults", page, new Vector2(0, -152), new Vector2(220, 48), "恢复默认", MenuKit.Blue, fontSize: 24);
+        defaults.Click += controls.ResetDefaults;
+        page.AddComponent(controls);
+    }
+
+    /// <summary>The interface size slider and the four comfort switches.</summary>
+    private static void BuildComfortPage(Scene scene, SceneObject page, Game game)
+    {
+        var comfort = new ComfortPage { gamescript = game };
+        MenuKit.Label(scene, "ScaleCaption", page, new Vector2(-200, 180), new Vector2(180, 44), 28, "界面大小", MenuKit.Muted, align: TextAlignment.Left);
+        comfort.scale = VolumeSlider(scene, page, "ScaleSlider", new Vector2(60, 180), width: 240);
+        comfort.scaleText = MenuKit.Label(scene, "ScaleValue", page, new Vector2(240, 180), new Vector2(90, 44), 26, "100%", bold: true);
+        (string Name, string Caption, Action<Toggle> Keep)[] rows =
+        [
+            ("ShakeToggle", "屏幕震动", t => comfort.shake = t),
+            ("CrashEffectsToggle", "撞击效果（血迹、光芒）", t => comfort.crashEffects = t),
+            ("ReducedMotionToggle", "减少动态（滑动改为淡入）", t => comfort.reducedMotion = t),
+            ("HighContrastToggle", "高对比度终点区", t => comfort.highContrastFinish = t),
+        ];
+        var y = 110f;
+        foreach (var (name, caption, keep) in rows)
+        {
+            MenuKit.Label(scene, name + "Caption", page, new Vector2(-80, y), new Vector2(420, 44), 26, caption, align: TextAlignment.Left);
+            keep(PillToggle(scene, page, name, new Vector2(220, y), new Vector2(120, 48), "开", "关", null, 24));
+            y -= 62;
+        }
+        page.AddComponent(comfort);
+    }
+
+    /// <summary>A pill that is blue and shows <paramref name="onCaption"/> while on, slate with <paramref name="offCaption"/> while off.</summary>
+    private static Toggle PillToggle(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string onCaption, string offCaption,
+        ToggleGroup? group, float fontSize)
+    {
+        var o = MenuKit.Element(scene, name, parent, at, size);
+        o.AddComponent(new Image { Color = MenuKit.Slate, CornerRadius = size.Y / 2 });
+        var toggle = o.AddComponent(new Toggle());
+        if (offCaption.Length > 0) MenuKit.Label(scene, "OffCaption", o, Vector2.Zero, size, fontSize, offCaption, MenuKit.Muted, bold: true);
+        var on = MenuKit.Fill(scene, "On", o);
+        on.AddComponent(new Image { Color = MenuKit.Blue, CornerRadius = size.Y / 2, RaycastTarget = false });
+        if (offCaption.Length > 0) MenuKit.Label(scene, "OnCaption", on, Vector2.Zero, size, fontSize, onCaption, bold: true);
+        toggle.Checkmark = on;
+        if (group is not null) toggle.Group = group;
+        // A tab's caption stays whether it is on or not.
+        if (offCaption.Length == 0) MenuKit.Label(scene, "Caption", o, Vector2.Zero, size, fontSize, onCaption, bold: true);
+        return toggle;
+    }
+
+    private static Slider VolumeSlider(Scene scene, SceneObject parent, string name, Vector2 at, float width = 360)
+    {
+        var o = MenuKit.Element(scene, name, parent, at, new Vector2(width, 40));
         o.AddComponent(new Image { Color = MenuKit.Slate, CornerRadius = 20 });
         var slider = o.AddComponent(new Slider());
         var fill = MenuKit.Fill(scene, "Fill", o).AddComponent(new Image { Color = MenuKit.Green, CornerRadius = 20, RaycastTarget = false });

@@ -49,7 +49,9 @@ public static class ResultPanels
     public static ResultPanelSet Build(Scene scene, Game game, AudioSystem? audio = null, AudioClip? starClip = null, AudioClip? tickerClip = null,
         AudioClip? unlockClip = null, AudioClip? clickClip = null)
     {
-        var canvas = Canvas.Create(scene, "ResultPanels", SortOrder).SceneObject;
+        var resultCanvas = Canvas.Create(scene, "ResultPanels", SortOrder);
+        resultCanvas.FitsReference = true;
+        var canvas = resultCanvas.SceneObject;
         var spot = PanelKit.Element(scene, "InSpot", canvas, Vector2.Zero, new Vector2(1));
 
         var landed = BuildLanded(scene, canvas, "LandedPanel", Landscape, spot, game, audio, starClip, tickerClip);
@@ -94,6 +96,8 @@ public static class ResultPanels
     {
         var root = PanelKit.CardPanel(scene, name, canvas, card);
         root.Transform.LocalPosition = new Vector3(0, height, 0);
+        // The keyboard and gamepad focus starts on the panel's way on, not on its home corner.
+        root.AddComponent(new FocusScope { StartsOn = s => s.Name != ResultHomeButton });
         root.SetActive(false);
         return root;
     }

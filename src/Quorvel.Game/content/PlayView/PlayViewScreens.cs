@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Audio;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
@@ -70,7 +71,9 @@ public static class PlayViewScreens
     public static PlayViewSet Build(Scene scene, Game game, GameSoundBank? sounds = null)
     {
         if (scene.GetSystem<UISystem>() is null) scene.AddSystem(new UISystem());
-        var canvas = Canvas.Create(scene, "PlayViewCanvas", SortOrder).SceneObject;
+        var playCanvas = Canvas.Create(scene, "PlayViewCanvas", SortOrder);
+        playCanvas.FitsReference = true; // a large interface scale shrinks back to what fits, so no part overlaps another
+        var canvas = playCanvas.SceneObject;
         var tricks = TrickIcons.ButtonSprites();
         var land = BuildSide(scene, canvas, LandscapePanelName, Landscape, tricks, game);
         var port = BuildSide(scene, canvas, PortraitPanelName, Portrait, tricks, game);
@@ -170,6 +173,29 @@ public static class PlayViewScreens
         side.Move2.Click += game.MoveButton2;
         side.Turn.Click += game.SwitchPlayerDirection;
         side.Panel.AddComponent(new ForwardCheck { Game = game });
+
+        // Every button of the play view has a key and a gamepad button of its own, so the arrows
+        // and Enter stay free for the jump; the page keys step to the jump before and after.
+        side.Panel.AddComponent(new FocusScope { Navigable = false });
+        (Button Button, string Action)[] keys =
+        [
+            (side.Move1, PlayerControls.Move1), (side.Move2, PlayerControls.Move2), (side.Turn, PlayerControls.Turn),
+            (side.Retry, PlayerControls.Retry), (side.Back, UIActions.PreviousPage), (side.Forward, UIActions.NextPage),
+            (side.Skip, UIActions.NextPage),
+        ];
+        foreach (var (button, action) in keys) button.SceneObject.AddComponent(new KeyShortcut { Action = action });
+        foreach (var (button, action) in keys.Append((side.Jump, PlayerControls.Jump))) KeyChip(button.SceneObject, action);
+    }
+
+    /// <summary>A small chip on the button's upper right corner naming its key, or its gamepad button.</summary>
+    private static void KeyChip(SceneObject button, string action)
+    {
+        var scene = button.Scene;
+        var chip = Element(scene, "KeyHint", button, TopRight, new Vector2(-6, -6), new Vector2(30, 26));
+        chip.AddComponent(new Image { Color = new Color(0.06f, 0.08f, 0.12f, 0.78f), CornerRadius = 13, RaycastTarget = false });
+        var label = Label(scene, "KeyHintText", chip, Centre, Vector2.Zero, new Vector2(90, 24), 17, "", shadow: false);
+        label.SceneObject.GetComponent<UIElement>()!.FillParent();
+        chip.AddComponent(new Quorvel.Menus.InputHint { Action = action, label = label, chip = chip.GetComponent<UIElement>() });
     }
 
     private static PlayViewSide BuildSide(Scene scene, SceneObject canvas, string name, PlayViewLayout l, Sprite[] tricks, Game game)

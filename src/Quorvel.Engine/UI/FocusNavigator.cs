@@ -1,0 +1,238 @@
+using System.Numerics;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scene;
+using SceneT = Quorvel.Engine.Scene.Scene;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>An element that could take the focus this frame, as the interface walk found it.</summary>
+internal readonly record struct FocusCandidate(Selectable Selectable, Rect CanvasRect, SceneObject Panel, FocusScope? Scope);
+
+/// <summary>
+/// Keyboard and gamepad focus over the interface. Each frame it finds the front-most panel
+/// that has something to press (the one drawn last), keeps the focus on a shown, interactable,
+/// visible element inside it, moves it by the direction actions to the nearest element that
+/// way, presses the focused element with the submit action (press on down, release and click on
+/// up, as the pointer does), presses the buttons that have a key of their own (page turns among them), and hands the back action to
+/// <see cref="UISystem.OnBack"/>. Until the player moves it, the focus rests on the panel's
+/// first element and follows it when that changes. Held directions repeat.
+/// </summary>
+internal sealed class FocusNavigator
+{
+    public const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
+
+    /// <summary>A panel faded below this counts as not shown.</summary>
+    private const float VisibleAlpha = 0.05f;
+
+    private readonly List<FocusCandidate> _candidates = new();
+    private SceneObject? _panel;
+    private bool _chosen, _wasVisible;
+    private Selectable? _pressed;
+    private Vector2 _heldDirection;
+    private double _nextRepeat;
+
+    public Selectable? Focused { get; private set; }
+    public FocusScope? FrontScope { get; private set; }
+    public SceneObject? FrontPanel => _panel;
+
+    /// <summary>The focus should be drawn: a navigable panel, and the last input was not the pointer.</summary>
+    public bool Visible { get; private set; }
+
+    public Rect? FocusRect { get; private set; }
+
+    public List<FocusCandidate> Candidates => _candidates;
+
+    public void Clear()
+    {
+        _candidates.Clear();
+        Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
+    }
+
+    public void Add(Selectable s, Rect canvasRect, Rect canvasBounds, GroupState groups, bool clippedOut, SceneObject? panel, FocusScope? scope)
+    {
+        if (panel is null || clippedOut || !groups.BlocksRaycasts || groups.Alpha < VisibleAlpha || !groups.Interactable) return;
+        if (!s.Interactable || !s.IsActiveAndEnabled || s.TargetAlpha() < VisibleAlpha) return;
+        // Off the window (a screen slid away, a page waiting at the side) is not shown.
+        var c = canvasRect.Center;
+        if (!canvasBounds.Contains(c)) return;
+        _candidates.Add(new FocusCandidate(s, canvasRect, panel, scope));
+    }
+
+    public void Update(SceneT scene, UISystem ui)
+    {
+        var input = scene.Input;
+        var now = scene.Time.UnscaledTime;
+        if (_candidates.Count == 0)
+        {
+            ReleasePress(scene, click: false);
+            Focused = null; _panel = null; FrontScope = null; FocusRect = null; Visible = false;
+            _wasVisible = false;
+            return;
+        }
+
+        // The panel drawn last is in front.
+        var front = _candidates[^1];
+        if (front.Panel != _panel)
+        {
+            ReleasePress(scene, click: false);
+            _panel = front.Panel;
+            _chosen = false;
+        }
+        FrontScope = front.Scope;
+        var inPanel = _candidates.Where(c => c.Panel == _panel).ToList();
+        var navigable = FrontScope?.Navigable ?? true;
+
+        var current = inPanel.FirstOrDefault(c => c.Selectable == Focused);
+        if (current.Selectable is null || !_chosen)
+        {
+            current = Default(inPanel);
+            if (Focused != current.Selectable) _chosen = false;
+            Focused = current.Selectable;
+        }
+
+        if (ui.CaptureInput)
+        {
+            Visible = navigable && Focused is not null && input.LastDevice != InputDevice.Pointer;
+            FocusRect = Visible ? current.CanvasRect : null;
+            _wasVisible = Visible;
+            return;
+        }
+
+        Shortcuts(scene, input, inPanel);
+
+        if (navigable)
+        {
+            var dir = Direction(input, now);
+            if (dir != Vector2.Zero && Focused is not null)
+            {
+                if (!_wasVisible) { /* the first press shows where the focus is */ }
+                else if (Focused.TakesMove(dir)) { }
+                else if (Nearest(current, dir, inPanel) is { Selectable: not null } next)
+                {
+                    ReleasePress(scene, click: false);
+                    Focused = next.Selectable;
+                    current = next;
+                }
+                _chosen = true;
+            }
+            if (input.ActionDown(UIActions.Submit) && Focused is { } f && f.TakesSubmit)
+            {
+                ReleasePress(scene, click: false);
+                _pressed = f;
+                f.IsPressed = true;
+                f.OnPointerDown(Event(f.Element.CanvasPosition));
+            }
+            if (input.ActionUp(UIActions.Submit)) ReleasePress(scene, click: true);
+        }
+        else ReleasePress(scene, click: false);
+
+        if (input.ActionDown(UIActions.Back)) ui.OnBack?.Invoke();
+
+        Visible = navigable && Focused is not null && input.LastDevice != InputDevice.Pointer;
+        FocusRect = Visible ? current.CanvasRect : null;
+        _wasVisible = Visible;
+    }
+
+    private static PointerEvent Event(Vector2 at) => new(at, at, Scripted: true);
+
+    private void ReleasePress(SceneT scene, bool click)
+    {
+        if (_pressed is not { } p) return;
+        _pressed = null;
+        p.IsPressed = false;
+        if (!p.IsActiveAndEnabled) return;
+        var at = p.Element.CanvasPosition;
+        p.OnPointerUp(Event(at));
+        if (click && p == Focused && p.IsInteractable)
+        {
+            scene.Trace.Event("ui.click", ("target", p.Name), ("focus", true));
+            p.OnPointerClick(Event(at));
+        }
+    }
+
+    private readonly List<(Selectable, KeyShortcut)> _shortcutHeld = new();
+
+    private void Shortcuts(SceneT scene, InputState input, List<FocusCandidate> inPanel)
+    {
+        foreach (var c in inPanel)
+        {
+            if (c.Selectable.GetComponent<KeyShortcut>() is not { Enabled: true } k || k.Action.Length == 0) continue;
+            if (!input.ActionDown(k.Action)) continue;
+            scene.Trace.Event("ui.shortcut", ("target", c.Selectable.Name), ("action", k.Action));
+            c.Selectable.IsPressed = true;
+            c.Selectable.OnPointerDown(Event(c.Selectable.Element.CanvasPosition));
+            _shortcutHeld.Add((c.Selectable, k));
+        }
+        for (var i = _shortcutHeld.Count - 1; i >= 0; i--)
+        {
+            var (s, k) = _shortcutHeld[i];
+            if (!s.IsActiveAndEnabled) { s.IsPressed = false; _shortcutHeld.RemoveAt(i); continue; }
+            if (!input.ActionUp(k.Action) && input.ActionHeld(k.Action)) continue;
+            _shortcutHeld.RemoveAt(i);
+            s.IsPressed = false;
+            var at = s.Element.CanvasPosition;
+            s.OnPointerUp(Event(at));
+            if (s.IsInteractable) s.OnPointerClick(Event(at));
+        }
+    }
+
+    /// <summary>The direction asked for this frame (a new press, or a repeat of one held), x right and y up.</summary>
+    private Vector2 Direction(InputState input, double now)
+    {
+        Vector2 pressed = Vector2.Zero, held = Vector2.Zero;
+        (string Action, Vector2 Dir)[] dirs = [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
+        foreach (var (action, d) in dirs)
+        {
+            if (input.ActionDown(action)) pressed = d;
+            if (input.ActionHeld(action)) held = d;
+        }
+        var stick = input.Stick;
+        if (held == Vector2.Zero && stick.Length() > 0.5f)
+            held = MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, -MathF.Sign(stick.Y));
+        if (pressed == Vector2.Zero && held != Vector2.Zero && held != _heldDirection) pressed = held; // the stick tipped a new way
+        _heldDirection = held;
+        if (pressed != Vector2.Zero) { _nextRepeat = now + RepeatDelay; return pressed; }
+        if (held != Vector2.Zero && now >= _nextRepeat) { _nextRepeat = now + RepeatInterval; return held; }
+        return Vector2.Zero;
+    }
+
+    private static FocusCandidate Default(List<FocusCandidate> inPanel)
+    {
+        // Reading order: top row first (rows within a few units), then left to right.
+        var ordered = inPanel.OrderByDescending(c => MathF.Round(c.CanvasRect.Center.Y / 24f)).ThenBy(c => c.CanvasRect.Center.X);
+        if (inPanel[0].Scope?.StartsOn is { } starts)
+            foreach (var c in ordered)
+                if (starts(c.Selectable)) return c;
+        return ordered.First();
+    }
+
+    /// <summary>
+    /// The nearest element the given way: first among those in line with this one (overlapping it
+    /// across the way of travel), then within 45 degrees of it, then anywhere on that side;
+    /// distance along the way, with the sideways gap counting double.
+    /// </summary>
+    private static FocusCandidate Nearest(FocusCandidate from, Vector2 dir, List<FocusCandidate> inPanel)
+    {
+        FocusCandidate best = default;
+        var bestScore = float.MaxValue;
+        var bestTier = int.MaxValue;
+        var a = from.CanvasRect;
+        foreach (var c in inPanel)
+        {
+            if (c.Selectable == from.Selectable) continue;
+            var b = c.CanvasRect;
+            var v = b.Center - a.Center;
+            var along = Vector2.Dot(v, dir);
+            if (along <= 1f) continue;
+            // Sideways gap between the two rectangles (0 when they overlap across the way of travel).
+            var side = dir.X != 0
+                ? MathF.Max(0, MathF.Max(a.Y - (b.Y + b.Height), b.Y - (a.Y + a.Height)))
+                : MathF.Max(0, MathF.Max(a.X - (b.X + b.Width), b.X - (a.X + a.Width)));
+            var offCentre = MathF.Abs(dir.X != 0 ? v.Y : v.X);
+            var tier = side == 0 ? 0 : offCentre <= along ? 1 : 2;
+            var score = along + 2f * side + 0.25f * offCentre;
+            if (tier < bestTier || (tier == bestTier && score < bestScore)) { bestScore = score; best = c; bestTier = tier; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.UI;
+using Quorvel.Session;
+
+namespace Quorvel.Menus;
+
+/// <summary>
+/// The settings page of comfort choices: interface size, screen shake, crash effects, reduced
+/// motion and a high-contrast finish zone. Shown, it reads the stored choices without raising
+/// changes; each change is stored and applies at once.
+/// </summary>
+public sealed class ComfortPage : Component
+{
+    public Game? gamescript;
+    public Slider? scale;
+    public TextLabel? scaleText;
+    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish;
+
+    private bool _bound;
+
+    private ComfortSettings? Comfort => MenuLookup.Session(this, gamescript)?.Comfort;
+
+    protected override void Awake()
+    {
+        if (_bound) return;
+        _bound = true;
+        if (scale is not null)
+        {
+            scale.Min = ComfortSettings.MinScale;
+            scale.Max = ComfortSettings.MaxScale;
+            scale.KeyStep = 0.05f / (ComfortSettings.MaxScale - ComfortSettings.MinScale);
+            scale.ValueChanged += v => { if (Comfort is { } c) { c.InterfaceScale = v; ShowScale(c.InterfaceScale); } };
+        }
+        Hook(shake, (c, on) => c.ScreenShake = on);
+        Hook(crashEffects, (c, on) => c.CrashEffects = on);
+        Hook(reducedMotion, (c, on) => c.ReducedMotion = on);
+        Hook(highContrastFinish, (c, on) => c.HighContrastFinish = on);
+    }
+
+    private void Hook(Toggle? toggle, Action<ComfortSettings, bool> set)
+    {
+        if (toggle is not null) toggle.ValueChanged += on => { if (Comfort is { } c) set(c, on); };
+    }
+
+    protected override void OnEnable()
+    {
+        if (Comfort is not { } c) return;
+        scale?.SetValueWithoutNotify(c.InterfaceScale);
+        ShowScale(c.InterfaceScale);
+        shake?.SetIsOnWithoutNotify(c.ScreenShake);
+        crashEffects?.SetIsOnWithoutNotify(c.CrashEffects);
+        reducedMotion?.SetIsOnWithoutNotify(c.ReducedMotion);
+        highContrastFinish?.SetIsOnWithoutNotify(c.HighContrastFinish);
+    }
+
+    private void ShowScale(float s)
+    {
+        if (scaleText is not null) scaleText.Text = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(s * 100):0}%");
+    }
+}

@@ -1,0 +1,74 @@
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Menus;
+
+/// <summary>
+/// A label that names the key, or the gamepad button when the gamepad was the last thing used,
+/// of an action; it follows rebinding and the device at once. An optional chip behind it is
+/// sized to the text.
+/// </summary>
+public sealed class InputHint : Component
+{
+    public string Action = "";
+    public TextLabel? label;
+
+    /// <summary>The chip behind the label, widened to fit the name.</summary>
+    public UIElement? chip;
+
+    /// <summary>Width of the chip per character and its padding, in canvas units.</summary>
+    public float charWidth = 13f, padding = 16f;
+
+    protected override void LateUpdate() => Refresh();
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        if (label is null) return;
+        var input = Scene.Input;
+        var text = Text(input.Actions.Find(Action), input.LastDevice == InputDevice.Gamepad);
+        if (label.Text == text) return;
+        label.Text = text;
+        if (chip is not null) chip.SizeDelta = chip.SizeDelta with { X = padding + charWidth * Math.Max(1, text.Length) };
+    }
+
+    public static string Text(ActionBinding? binding, bool gamepad) =>
+        binding is null ? ""
+        : gamepad ? (binding.PrimaryButton is { } b ? ControlNames.Of(b) : "")
+        : binding.PrimaryKey is { } k ? ControlNames.Of(k) : "";
+}
+
+/// <summary>How keys and gamepad buttons are written on screen.</summary>
+public static class ControlNames
+{
+    public static string Of(Key k) => k switch
+    {
+        Key.Space => "空格",
+        Key.Enter or Key.KeypadEnter => "回车",
+        Key.Escape => "Esc",
+        Key.PageUp => "PgUp",
+        Key.PageDown => "PgDn",
+        Key.Up => "↑", Key.Down => "↓", Key.Left => "←", Key.Right => "→",
+        Key.Backspace => "退格",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Comma => ",", Key.Period => ".", Key.Slash => "/", Key.Semicolon => ";", Key.Apostrophe => "'",
+        Key.LeftBracket => "[", Key.RightBracket => "]", Key.Minus => "-", Key.Equal => "=", Key.Backslash => "\\", Key.Grave => "`",
+        >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
+        >= Key.Keypad0 and <= Key.Keypad9 => "小键盘" + (char)('0' + (k - Key.Keypad0)),
+        _ => k.ToString(),
+    };
+
+    public static string Of(PadButton b) => b switch
+    {
+        PadButton.LeftShoulder => "LB", PadButton.RightShoulder => "RB",
+        PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
+        PadButton.Select => "SELECT", PadButton.Start => "START",
+        PadButton.DpadUp => "十字↑", PadButton.DpadDown => "十字↓", PadButton.DpadLeft => "十字←", PadButton.DpadRight => "十字→",
+        PadButton.LeftStick => "L3", PadButton.RightStick => "R3",
+        _ => b.ToString(),
+    };
+}
