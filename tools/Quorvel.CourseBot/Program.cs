@@ -186,7 +186,8 @@ static void WriteTable(CourseLibrary library, string assets, string folder)
     int[]? Thresholds(int level, int jump) =>
         level >= 1 && level <= stars.Length && jump >= 1 && jump <= stars[level - 1].Length ? stars[level - 1][jump - 1] : null;
     File.WriteAllText(Path.Combine(assets, "courses", "DIFFICULTY.md"), DifficultyTable.Build(library.Courses, replays, Thresholds,
-        level => DifficultyTable.JumpComments(File.ReadAllText(Path.Combine(assets, "courses", $"level{level}.json")))));
+        level => DifficultyTable.JumpComments(File.ReadAllText(Path.Combine(assets, "courses", $"level{level}.json"))),
+        PersonTable.Load(Path.Combine(assets, "courses", PersonTable.FileName))));
 }
 
 static List<(int Level, int Jump)> Select(string selection, CourseLibrary library)
