@@ -48,13 +48,15 @@ public static class DifficultyTable
         s.Append("the bot's landings and the simplest ones (one back flip in the tuck, opened when nearly round).\n");
         s.Append("Lands: the share of noisy attempts of the best plan that landed in the zone. Take-off and opening:\n");
         s.Append("the width of the take-off release and opening times that land, the plan's other times held.\n");
-        s.Append("Single flip: how often the simplest single back flip lands. Stars: those the best score earns.\n\n");
+        s.Append("Single flip: how often the simplest single back flip lands. 3 stars by a person: the share of a\n");
+        s.Append("person's attempts (on the plan that does it most often) that land with three stars' score.\n");
+        s.Append("Stars: those the best score earns.\n\n");
         var curve = new List<(int Level, double Mean, int Count)>();
         foreach (var (level, course) in courses)
         {
             s.Append(inv, $"## Level {level}: {course.Name}\n\n");
-            s.Append("| jump | the problem | a person lands | take-off | opening | single flip | best score | 1 star | 2 stars | 3 stars | stars | settings | person's plan | fails most |\n");
-            s.Append("|---:|:---|---:|---:|---:|---:|---:|---:|---:|---:|:---|:---|:---|:---|\n");
+            s.Append("| jump | the problem | a person lands | take-off | opening | single flip | 3 stars by a person | best score | 1 star | 2 stars | 3 stars | stars | settings | person's plan | fails most |\n");
+            s.Append("|---:|:---|---:|---:|---:|---:|---:|---:|---:|---:|---:|:---|:---|:---|:---|\n");
             var words = comments?.Invoke(level) ?? [];
             var sum = 0; var stars = 0; var found = 0;
             var rates = new List<double>();
@@ -65,8 +67,8 @@ public static class DifficultyTable
                 var tcells = t is null ? "– | – | –" : string.Create(inv, $"{t[0]} | {t[1]} | {t[2]}");
                 var p = people.GetValueOrDefault((level, jump.Number));
                 if (p is not null) rates.Add(p.Rate);
-                var pcells = p is null ? "| | |" : string.Create(inv,
-                    $"{Percent(p.Rate)} | {p.TakeOffMs} ms | {p.OpeningMs} ms | {(p.SingleRate is { } x ? Percent(x) : "none lands")}");
+                var pcells = p is null ? "| | | |" : string.Create(inv,
+                    $"{Percent(p.Rate)} | {p.TakeOffMs} ms | {p.OpeningMs} ms | {(p.SingleRate is { } x ? Percent(x) : "none lands")} | {(p.ThreeStars is { } y ? Percent(y) : "–")}");
                 var ptail = p is null ? "| " : $"{p.Plan.Replace("|", "/")} | {p.Fails.Replace("|", "/")}";
                 if (!replays.TryGetValue((level, jump.Number), out var r))
                 {

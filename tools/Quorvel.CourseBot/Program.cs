@@ -39,7 +39,7 @@ static int Scan(string assets, List<(int Level, int Jump)> jumps)
             var f = JumpSearch.FirstPress;
             JumpRun.Run(assets, level, jump, settings, new Plan(settings, [f, f + hold]).Events, f + hold + 120, probe);
             return string.Create(CultureInfo.InvariantCulture,
-                $"L{level}J{jump} crouch {hold * 1000 / 60,4} ms: launch {probe.LaunchSpeed ?? float.NaN:+0.00;-0.00} m/s, rise {probe.Rise:0.00} m, first contact {(probe.Touchdowns.Count > 0 ? probe.Touchdowns[0].At : probe.Crash?.At)}");
+                $"L{level}J{jump} crouch {hold * 1000 / 60,4} ms: launch {probe.LaunchSpeed ?? float.NaN:+0.00;-0.00} m/s (own {probe.NaturalLaunch ?? float.NaN:+0.00;-0.00}), rise {probe.Rise:0.00} m, first contact {(probe.Touchdowns.Count > 0 ? probe.Touchdowns[0].At : probe.Crash?.At)}");
         });
         foreach (var r in rows) Console.WriteLine(r);
         if (Environment.GetEnvironmentVariable("QV_VARY") is { } vary && Environment.GetEnvironmentVariable("QV_PLAN") is { } basePlan)
@@ -134,7 +134,12 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
                 Console.WriteLine(measured.Summary());
             }
         });
-        if (person.Enabled && !dryRun) PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people);
+        if (person.Enabled && !dryRun)
+        {
+            var stars = JumpRun.StarThresholds(assets);
+            PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people,
+                (l, j) => l >= 1 && l <= stars.Length && j >= 1 && j <= stars[l - 1].Length ? stars[l - 1][j - 1][2] : null);
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed; "
             + $"{reports.Sum(r => r.Trials) / Math.Max(0.001, clock.Elapsed.TotalSeconds):0} attempts a second"));
