@@ -63,6 +63,9 @@ static int Scan(string assets, List<(int Level, int Jump)> jumps)
         {
             var probe = new AttemptProbe();
             var frames = planText.Split(' ').Select(int.Parse).ToArray();
+            if (Environment.GetEnvironmentVariable("QV_NOISE_SEED") is { } seedText)
+                frames = new HumanPlayer(assets, level, jump).Noisy(new Plan(settings, frames), new Random(int.Parse(seedText))).Frames.ToArray();
+            Console.WriteLine("plan " + string.Join(' ', frames));
             var res = JumpRun.Run(assets, level, jump, settings, new Plan(settings, frames).Events, probe: probe);
             Console.WriteLine($"{res.Outcome} score {res.Score} frame {res.Frame}: {probe.Cause(res)}; launch {probe.LaunchSpeed} rise {probe.Rise}");
             foreach (var t in probe.Touchdowns) Console.WriteLine($"  touchdown {t}");

@@ -17,6 +17,9 @@ public sealed partial class Jump
     /// </summary>
     public float openingBrake = 12f;
 
+    /// <summary>How much of the steering this jump gives, 0 to 1 (the course sets it: less on harder jumps).</summary>
+    public float spotting = 1;
+
     /// <summary>How fast, per second, an early opening's slow turn is brought up toward the rate that reaches upright.</summary>
     public float openingLift = 3f;
 
@@ -37,7 +40,7 @@ public sealed partial class Jump
 
     private void BrakeTurn()
     {
-        if (openingBrake <= 0 || !isReadyToLand || isLanding || isCrashing) return;
+        if (openingBrake * spotting <= 0 || !isReadyToLand || isLanding || isCrashing) return;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
         var bodies = Bodies();
@@ -67,7 +70,7 @@ public sealed partial class Jump
         // Braking is strong; speeding an early opening up is gentle and capped.
         var speedUp = MathF.Abs(want) > MathF.Abs(omega);
         if (speedUp) want = MathF.Sign(want) * MathF.Min(MathF.Abs(want), MathF.Max(MathF.Abs(omega), openingLiftCap * Angles.Deg2Rad));
-        var dw = (want - omega) * (1 - MathF.Exp(-(speedUp ? openingLift : openingBrake) * dt));
+        var dw = (want - omega) * (1 - MathF.Exp(-(speedUp ? openingLift : openingBrake) * spotting * dt));
         foreach (var b in bodies)
         {
             var r = Flat(b.CenterOfMass) - c;

@@ -203,7 +203,11 @@ public sealed partial class Game
         num++;
 
         JumpScript = figure.GetComponentInChildren<Jump>(true);
-        if (JumpScript is not null) JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
+        if (JumpScript is not null)
+        {
+            JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
+            JumpScript.spotting = spawn.GetComponent<SpawnTag>()?.Spotting ?? 1;
+        }
     }
 
     /// <summary>Makes a batch of hidden figures; hidden, they stay out of the physics world until taken.</summary>

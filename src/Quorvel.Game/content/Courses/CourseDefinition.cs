@@ -46,7 +46,11 @@ public sealed record JumpDefinition(
     IReadOnlyList<Vector2> Cones,
     IReadOnlyList<ZoneDefinition> Checkpoints,
     IReadOnlyList<CoursePiece> Pieces,
-    IReadOnlyList<CoursePiece> Props);
+    IReadOnlyList<CoursePiece> Props)
+{
+    /// <summary>How much the opened figure spots its landing, 0 to 1: less on harder jumps.</summary>
+    public float Spotting { get; init; } = 1;
+}
 
 /// <summary>Where the figure is placed: the point between its feet, and which way it faces.</summary>
 public sealed record SpawnDefinition(Vector2 Position, bool FacingRight);
