@@ -10,7 +10,8 @@ public static class Program
             case "physics": PhysicsBench.Run(Console.Out); return 0;
             case "pool": PoolBench.Run(Console.Out); return 0;
             case "trace": TraceBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace"); return 2;
+            case "play": PlayFrameBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play"); return 2;
         }
     }
 }

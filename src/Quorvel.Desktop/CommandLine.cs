@@ -25,14 +25,19 @@ public static class CommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (benchmarks)" };
         var bench = new Option<bool>("--bench") { Description = "Measure frame time and start-up beside a bare raylib window (needs a display), print medians and ratios" };
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded attempt (a replay file, see README) and print the outcome and score it reaches" };
+        var frameRate = new Option<double?>("--frame-rate") { Description = "Headless frames per second (default 60); play is the same at any rate" };
+        var frameJitter = new Option<ulong?>("--frame-jitter") { Description = "Headless frames of random length, 4 to 40 ms, from this seed" };
 
         dataDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder, not an empty name"); });
         play.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && ParsePlay(v) is null) r.AddError($"--play takes LEVEL:JUMP with level 0-8 and jump 1-10, not '{v}'"); });
+        replay.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && !File.Exists(v)) r.AddError($"--replay: no such file '{v}'"); });
+        frameRate.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } f && !(f is >= 1 and <= 1000)) r.AddError("--frame-rate must be between 1 and 1000"); });
         input.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v is not null && !File.Exists(v)) r.AddError($"--input: no such file '{v}'"); });
 
         var root = new RootCommand("Quorvel: a stick-figure flip game")
         {
-            dataDir, width, height, portrait, fullscreen, headless, frames, input, trace, screenshot, seed, play, noVsync, bench, benchChild,
+            dataDir, width, height, portrait, fullscreen, headless, frames, input, trace, screenshot, seed, play, noVsync, bench, benchChild, replay, frameRate, frameJitter,
         };
         root.SetAction(pr =>
         {
@@ -57,6 +62,9 @@ public static class CommandLine
                 NoVsync = pr.GetValue(noVsync),
                 Bench = pr.GetValue(bench),
                 BenchChild = pr.GetValue(benchChild),
+                ReplayFile = pr.GetValue(replay),
+                FrameRate = pr.GetValue(frameRate),
+                FrameJitterSeed = pr.GetValue(frameJitter),
             });
         });
         return root;

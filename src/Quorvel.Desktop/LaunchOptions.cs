@@ -18,6 +18,12 @@ public sealed record LaunchOptions
     /// <summary>Classic level and jump to start in directly.</summary>
     public (int Level, int Jump)? Play { get; init; }
     public bool NoVsync { get; init; }
+    /// <summary>A recorded attempt to play (the jump it names, with its settings and input).</summary>
+    public string? ReplayFile { get; init; }
+    /// <summary>Headless frames per second (default 60); the physics steps stay at their fixed rate.</summary>
+    public double? FrameRate { get; init; }
+    /// <summary>Headless frames of a random length from 4 to 40 ms, from this seed.</summary>
+    public ulong? FrameJitterSeed { get; init; }
     /// <summary>Measure frame time and start-up beside bare raylib, print the figures, exit.</summary>
     public bool Bench { get; init; }
     /// <summary>One measured run started by the benchmark (not for people).</summary>

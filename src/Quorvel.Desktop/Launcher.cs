@@ -34,6 +34,17 @@ public static class Launcher
             }
         }
 
+        ReplayWatch? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            try { replay = new ReplayWatch(Replays.Replay.Load(replayFile), output); }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"--replay: {ex.Message}");
+                return 2;
+            }
+        }
+
         var log = new ConsoleLog(error);
         string folder;
         try { folder = DataFolder.Resolve(options.DataDir); }
@@ -46,8 +57,8 @@ public static class Launcher
         try
         {
             if (options.Headless)
-                return HeadlessRun.Run(new HostServices(options, store, new NullAudioBackend(), log), factory, script, output);
-            return WindowHost.Run(options, store, log, factory, script, output, error, firstFrameShown);
+                return HeadlessRun.Run(new HostServices(options, store, new NullAudioBackend(), log, folder, replay), factory, script, output);
+            return WindowHost.Run(options, store, log, factory, script, output, error, firstFrameShown, folder, replay);
         }
         catch (IOException ex) // an output file (trace, screenshot) that cannot be written
         {

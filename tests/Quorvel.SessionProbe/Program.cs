@@ -42,19 +42,14 @@ public static class Program
         var host = new HeadlessHost(scene, clicks);
         host.RunFrame();
 
-        // As the classic jump tile starts a jump.
+        // As --replay starts a jump: classic mode, the settings given, the course set up, the replay's input at its steps.
         var game = scene.FindWithTag(Game.ManagerTag)!.GetComponent<Game>()!;
-        game.gameMode = 0;
-        game.Level = level;
-        game.isNewControls = Int(3) != 0;
-        game.move1Num = Int(4);
-        game.move2Num = Int(5);
         game.resetmultiplier();
-        game.SetUpGame(level);
-        game.NextJump(jump);
-        var offset = scene.Time.FrameCount;
-        var replay = InputScript.Parse(File.ReadAllText(args[6]), args[6]);
-        clicks.Script = new InputScript(replay.Events.Select(e => e with { Frame = e.Frame + offset }));
+        var replay = Quorvel.Replays.Replay.Load(args[6]);
+        game.StartReplay(replay with
+        {
+            Header = replay.Header with { Mode = 0, Level = level, Jump = jump, TapAndHold = Int(3) != 0, Move1 = Int(4), Move2 = Int(5) },
+        });
 
         var decided = false;
         var announced = false;
@@ -91,11 +86,9 @@ public static class Program
     private sealed class Clicks : IInputSource
     {
         public readonly List<string> Pending = new();
-        public InputScript? Script;
 
         public void Sample(InputState state, int frame)
         {
-            Script?.Sample(state, frame);
             state.ScriptedClicks.AddRange(Pending);
             Pending.Clear();
         }

@@ -7,6 +7,7 @@ using Quorvel.Engine.Host;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
+using Quorvel.Replays;
 using Quorvel.Session;
 
 namespace Quorvel.CourseBot;
@@ -31,6 +32,12 @@ public enum Outcome
 /// <param name="Chest">Where the chest was then, relative to the finish zone's centre.</param>
 public sealed record RunResult(Outcome Outcome, float Score, int Frame, Vector2 Chest)
 {
+    /// <summary>The attempt's physics step at which it was decided.</summary>
+    public int Step { get; init; }
+
+    /// <summary>The game's fingerprint of the jump's physics content.</summary>
+    public string Fingerprint { get; init; } = "";
+
     /// <summary>The score as the game shows and stores it: nearest integer, halves to even.</summary>
     public int RoundedScore => (int)MathF.Round(Score, MidpointRounding.ToEven);
 
@@ -66,12 +73,14 @@ public static class JumpRun
     private static readonly ConcurrentDictionary<string, CourseLibrary> Libraries = new();
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
-        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt)
+        IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt,
+        IProgressStore? store = null)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var log = new MemoryLog();
         var courses = Libraries.GetOrAdd(Path.GetFullPath(assetsFolder), f => CourseLibrary.Load(Path.Combine(f, "courses"), log));
-        var services = new GameServices(new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
+        // A given store brings the player's settings (rebound keys) to the attempt.
+        var services = new GameServices(store ?? new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
         var parts = on == AttemptScene.Attempt ? GameSceneParts.Attempt : GameSceneParts.Everything;
         var scene = new Scene(GameScene.Builder(services, parts), Seed);
         var host = new HeadlessHost(scene);
@@ -79,30 +88,27 @@ public static class JumpRun
 
         var game = scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>()
             ?? throw new InvalidOperationException("the play scene has no session controller");
-        game.gameMode = 0;
-        game.Level = level;
-        game.isNewControls = settings.TapAndHold;
-        game.move1Num = settings.Move1;
-        game.move2Num = settings.Move2;
-        game.playerchar = settings.Character;
-        if (!game.SetUpGame(level)) return new RunResult(Outcome.NoCourse, 0, 0, Vector2.Zero);
-        game.NextJump(jump);
-
-        string? kind = null;
-        scene.Trace.EventRaised += (name, fields) =>
-        {
-            if (name != "outcome" || kind is not null) return;
-            foreach (var (k, v) in fields)
-                if (k == "kind") kind = v as string;
-        };
+        // The game's own replay start: the same path as --replay and a player's recorded attempt. Keys other than
+        // the space bar (a rebound jump key) are pressed on the keyboard instead, at the same steps.
+        // A given store (the player's bindings) is honoured the same way.
+        var byKeyboard = store is not null || events.Any(e => e.Arg is not (null or "space"));
+        if (!game.StartReplay(ReplayFile.ToReplay(level, jump, settings, events), feedInput: !byKeyboard))
+            return new RunResult(Outcome.NoCourse, 0, 0, Vector2.Zero);
+        if (byKeyboard) host.Input = new StepKeys(game, events);
+        Replay? ended = null;
+        game.AttemptEnded += a => ended ??= a;
+        var fingerprint = game.CurrentFingerprint();
 
         probe?.Attach(scene, game, jump);
-        var start = scene.Time.FrameCount;
-        host.Input = new FromFrame(new InputScript(events), start);
         var limit = maxFrames ?? (events.Count == 0 ? 0 : events.Max(e => e.Frame)) + SettleFrames;
         var finish = game.Finishes.Length >= jump ? game.Finishes[jump - 1] : null;
         var lastInput = events.Count == 0 ? 0 : events.Max(e => e.Frame);
         var standingOutside = 0;
+        RunResult Result(Outcome o, int frame) => new(o, game.jumpScore, frame, ChestFrom(scene, finish))
+        {
+            Step = ended?.Header.OutcomeStep ?? game.AttemptStep,
+            Fingerprint = fingerprint,
+        };
         for (var frame = 1; frame <= limit; frame++)
         {
             host.RunFrame();
@@ -110,19 +116,18 @@ public static class JumpRun
             // Standing outside the zone with no input left to come: the miss is only a matter of
             // the chest coming to rest, so it is called early.
             standingOutside = frame > lastInput && game.JumpScript is { isLanding: true } && !game.onFinishTrigger ? standingOutside + 1 : 0;
-            if (standingOutside >= MissCallFrames && game.Measure && kind is null)
-                return new RunResult(Outcome.Miss, game.jumpScore, frame, ChestFrom(scene, finish));
+            if (standingOutside >= MissCallFrames && game.Measure && ended is null) return Result(Outcome.Miss, frame);
             // The attempt closes the frame its outcome is decided (a crash closes it at the hit).
-            if (game.Measure && kind is null) continue;
-            var outcome = kind switch
+            if (game.Measure && ended is null) continue;
+            var outcome = ended?.Header.Outcome switch
             {
                 "finish" => Outcome.Finish,
                 "miss" => Outcome.Miss,
                 _ => Outcome.Crash,
             };
-            return new RunResult(outcome, game.jumpScore, frame, ChestFrom(scene, finish));
+            return Result(outcome, frame);
         }
-        return new RunResult(Outcome.Timeout, game.jumpScore, limit, ChestFrom(scene, finish));
+        return Result(Outcome.Timeout, limit);
     }
 
     /// <summary>The star thresholds the game fills at start-up, [level − 1][jump − 1][star − 1].</summary>
@@ -142,9 +147,19 @@ public static class JumpRun
         return new Vector2(d.X, d.Y);
     }
 
-    /// <summary>Feeds a script whose frame 1 is the frame after <paramref name="start"/>.</summary>
-    private sealed class FromFrame(InputScript script, int start) : IInputSource
+
+    /// <summary>Presses and releases keys in the frame whose first physics step is the event's step (frame f: step 2f - 1).</summary>
+    private sealed class StepKeys(Game game, IReadOnlyList<ScriptEvent> events) : IInputSource
     {
-        public void Sample(InputState state, int frame) => script.Sample(state, frame - start);
+        private int _next;
+
+        public void Sample(InputState state, int frame)
+        {
+            while (_next < events.Count && ReplayFile.StepOf(events[_next].Frame) <= game.AttemptStep + 1)
+            {
+                var e = events[_next++];
+                new InputScript([e with { Frame = frame }]).Sample(state, frame);
+            }
+        }
     }
 }

@@ -19,11 +19,12 @@ var noiseOption = new Option<double>("--noise-ms") { Description = "Standard dev
 var scanOption = new Option<bool>("--launch-scan") { Description = "Print the launch's forward speed and rise over crouch holds of 0.1 to 1 s for the selected jumps" };
 var goalOption = new Option<int?>("--goal") { Description = "Stop a jump's search once a landing scores at least this (0: the first landing)" };
 goalOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--goal must be 0 or more"); });
+var refreshOption = new Option<bool>("--refresh") { Description = "Play every stored replay; rewrite those that still land with what they reach now (score, step, fingerprint) and list the others" };
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, screenOption, goalOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, screenOption, goalOption, refreshOption,
 };
-root.SetAction(pr => Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
+root.SetAction(pr => pr.GetValue(refreshOption) ? Refresh(pr.GetValue(threadsOption)) : Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
     pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption),
     new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption), pr.GetValue(goalOption)));
 return root.Parse(args).Invoke();
@@ -151,6 +152,28 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
     return 0;
 }
 
+static int Refresh(int threads)
+{
+    var repo = Repository.Root();
+    if (repo is null) { Console.Error.WriteLine("course bot: run it inside the repository"); return 2; }
+    var assets = Path.Combine(repo, "assets");
+    var folder = Path.Combine(assets, "replays");
+    var lost = new List<string>();
+    var gate = new object();
+    Parallel.ForEach(StoredReplays(folder).Values, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, r =>
+    {
+        var now = JumpRun.Run(assets, r.Level, r.Jump, r.Settings, r.Events);
+        lock (gate)
+        {
+            if (!now.Landed) { lost.Add($"{r.Level}:{r.Jump}"); Console.WriteLine($"L{r.Level}J{r.Jump}: {now.Outcome}, no longer lands"); return; }
+            File.WriteAllText(Path.Combine(folder, r.FileName), (r with { Score = now.RoundedScore, OutcomeFrame = now.Frame, OutcomeStep = now.Step, Fingerprint = now.Fingerprint }).Format());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"L{r.Level}J{r.Jump}: lands, {r.Score} -> {now.RoundedScore}"));
+        }
+    });
+    Console.WriteLine(lost.Count == 0 ? "every stored replay lands" : $"search these again: --jumps {string.Join(',', lost.Order())}");
+    return lost.Count == 0 ? 0 : 1;
+}
+
 // The new solution replaces a stored one only when it scores higher or the stored one no longer lands.
 static string Store(SearchReport report, string assets, string folder)
 {
@@ -169,7 +192,11 @@ static string Store(SearchReport report, string assets, string folder)
     }
     var note = string.Create(CultureInfo.InvariantCulture,
         $"{report.Trials} trials in {report.Elapsed.TotalSeconds:0} s, {report.Finishes} landed; {report.RobustNeighbours} of {report.Neighbours} one-frame neighbours land");
-    var replay = new ReplayFile(report.Level, report.Jump, plan.Settings, result.RoundedScore, result.Frame, plan.Events, note);
+    var replay = new ReplayFile(report.Level, report.Jump, plan.Settings, result.RoundedScore, result.Frame, plan.Events, note)
+    {
+        OutcomeStep = result.Step,
+        Fingerprint = result.Fingerprint,
+    };
     Directory.CreateDirectory(folder);
     File.WriteAllText(path, replay.Format());
     return "; stored";

@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text;
 using Quorvel.Engine.Input;
+using Quorvel.Replays;
+using Quorvel.Session;
 
 namespace Quorvel.CourseBot;
 
@@ -15,64 +15,68 @@ public sealed record RunSettings(bool TapAndHold = true, int Move1 = 0, int Move
 }
 
 /// <summary>
-/// A stored solution of one jump: an input script in the headless host's format whose header
-/// comments say what the run needs and what it reached. Frame 1 is the first frame after the
-/// jump is started; the space bar is the jump button.
+/// A stored solution of one jump, in the game's replay format. The bot plans in 1/60 s frames of
+/// space-bar presses and releases; an event at frame f takes effect at the first physics step of
+/// that frame, step 2f - 1 of the attempt.
 /// </summary>
 public sealed record ReplayFile(int Level, int Jump, RunSettings Settings, int Score, int OutcomeFrame,
     IReadOnlyList<ScriptEvent> Events, string? SearchNote = null)
 {
-    public static string FileNameOf(int level, int jump) => string.Create(CultureInfo.InvariantCulture, $"L{level}J{jump}.txt");
+    /// <summary>Physics steps per bot frame.</summary>
+    public const int StepsPerFrame = 2;
+
+    /// <summary>The attempt's step at which the outcome was decided.</summary>
+    public int OutcomeStep { get; init; }
+
+    /// <summary>The fingerprint of the physics content it was found with.</summary>
+    public string Fingerprint { get; init; } = "";
+
+    public static string FileNameOf(int level, int jump) => Replay.FileNameOf(level, jump);
 
     public string FileName => FileNameOf(Level, Jump);
 
-    public string Format()
+    public static int StepOf(int frame) => StepsPerFrame * (frame - 1) + 1;
+
+    public static int FrameOf(int step) => (step - 1) / StepsPerFrame + 1;
+
+    /// <summary>The game's replay of a plan, with no outcome yet.</summary>
+    public static Replay ToReplay(int level, int jump, RunSettings settings, IReadOnlyList<ScriptEvent> events, ReplayHeader? outcome = null) =>
+        new((outcome ?? new ReplayHeader()) with
+        {
+            Level = level,
+            Jump = jump,
+            Mode = 0,
+            TapAndHold = settings.TapAndHold,
+            Move1 = settings.Move1,
+            Move2 = settings.Move2,
+            Character = settings.Character,
+            Version = Game.GameVersion,
+        }, events.Select(e => new ReplayEvent(StepOf(e.Frame), e.Verb, e.Arg ?? "space")).ToArray());
+
+    public string Format() => ToReplay(Level, Jump, Settings, Events, new ReplayHeader
     {
-        var s = new StringBuilder();
-        var inv = CultureInfo.InvariantCulture;
-        s.Append(inv, $"# Quorvel replay of level {Level} jump {Jump}: the course bot's best landing in the finish zone.\n");
-        s.Append(inv, $"# level: {Level}\n");
-        s.Append(inv, $"# jump: {Jump}\n");
-        s.Append(inv, $"# score: {Score}\n");
-        s.Append(inv, $"# outcome-frame: {OutcomeFrame}\n");
-        s.Append(inv, $"# scheme: {Settings.SchemeName}\n");
-        s.Append(inv, $"# move1: {Settings.Move1}\n");
-        s.Append(inv, $"# move2: {Settings.Move2}\n");
-        s.Append(inv, $"# character: {Settings.Character}\n");
-        if (SearchNote is not null) s.Append(inv, $"# search: {SearchNote}\n");
-        s.Append("# Frames count from the first frame after the jump starts.\n");
-        s.Append(new InputScript(Events).Format());
-        return s.ToString();
-    }
+        Outcome = "finish",
+        Score = Score,
+        OutcomeStep = OutcomeStep,
+        Fingerprint = Fingerprint,
+        Note = SearchNote is null ? "the course bot's best landing in the finish zone" : $"the course bot's best landing in the finish zone; search: {SearchNote}",
+    }).Format();
 
     /// <summary>Reads a replay; a missing or malformed header field is an error naming the file and field.</summary>
     public static ReplayFile Parse(string text, string name)
     {
-        var header = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var raw in text.Split('\n'))
+        var r = Replay.Parse(text, name);
+        var h = r.Header;
+        var note = h.Note;
+        const string prefix = "the course bot's best landing in the finish zone; search: ";
+        if (note is not null && note.StartsWith(prefix, StringComparison.Ordinal)) note = note[prefix.Length..];
+        else if (note is not null && note.StartsWith("the course bot's", StringComparison.Ordinal)) note = null;
+        return new ReplayFile(h.Level, h.Jump, new RunSettings(h.TapAndHold, h.Move1, h.Move2, h.Character), h.Score, FrameOf(h.OutcomeStep),
+            r.Events.Select(e => new ScriptEvent(FrameOf(e.Step), e.Verb, e.Arg)).ToArray(), note)
         {
-            var line = raw.Trim();
-            if (!line.StartsWith('#')) continue;
-            var colon = line.IndexOf(':');
-            if (colon < 0) continue;
-            var key = line[1..colon].Trim();
-            if (key.Contains(' ')) continue; // prose, not a field
-            header[key] = line[(colon + 1)..].Trim();
-        }
-        int Int(string key)
-        {
-            if (!header.TryGetValue(key, out var v)) throw new FormatException($"{name}: header field '{key}' is missing");
-            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-                throw new FormatException($"{name}: header field '{key}' must be an integer, got '{v}'");
-            return n;
-        }
-        var scheme = header.GetValueOrDefault("scheme") ?? throw new FormatException($"{name}: header field 'scheme' is missing");
-        if (scheme is not ("tap-and-hold" or "four-tap"))
-            throw new FormatException($"{name}: header field 'scheme' must be tap-and-hold or four-tap, got '{scheme}'");
-        var settings = new RunSettings(scheme == "tap-and-hold", Int("move1"), Int("move2"), Int("character"));
-        var script = InputScript.Parse(text, name);
-        return new ReplayFile(Int("level"), Int("jump"), settings, Int("score"), Int("outcome-frame"), script.Events,
-            header.GetValueOrDefault("search"));
+            OutcomeStep = h.OutcomeStep,
+            Fingerprint = h.Fingerprint,
+        };
     }
 
     public static ReplayFile Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));

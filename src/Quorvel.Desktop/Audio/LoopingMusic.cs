@@ -14,11 +14,13 @@ internal sealed unsafe class LoopingMusic : IDisposable
     private readonly byte* _data;
     private Music _music;
 
-    public LoopingMusic(AudioClip clip, float gain)
+    public LoopingMusic(AudioClip clip, float gain) : this(Encode(clip), gain)
     {
-        using var wav = new MemoryStream();
-        WavFile.Write(wav, clip);
-        var bytes = wav.ToArray();
+    }
+
+    /// <summary>Plays WAV bytes made by <see cref="Encode"/> (which may run on another thread).</summary>
+    public LoopingMusic(byte[] bytes, float gain)
+    {
         _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(_data, bytes.Length));
         fixed (byte* type = ".wav\0"u8)
@@ -26,6 +28,14 @@ internal sealed unsafe class LoopingMusic : IDisposable
         _music.Looping = true;
         Raylib.SetMusicVolume(_music, gain);
         Raylib.PlayMusicStream(_music);
+    }
+
+    /// <summary>The clip as the WAV bytes the stream reads; renders a deferred clip.</summary>
+    public static byte[] Encode(AudioClip clip)
+    {
+        using var wav = new MemoryStream();
+        WavFile.Write(wav, clip);
+        return wav.ToArray();
     }
 
     public bool IsPlaying => Raylib.IsMusicStreamPlaying(_music);

@@ -15,11 +15,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Loudest gain passed to the device: +20 dB, the mixer's ceiling.</summary>
     private const float MaxGain = 10f;
 
+    /// <summary>Seconds over which a loop made after it was asked for fades in.</summary>
+    public const float LateLoopFadeSeconds = 0.6f;
+
     private sealed class Voice
     {
         public ClipSounds? Clip;
         public Sound Sound;
         public LoopingMusic? Music;
+        /// <summary>A loop whose clip is still being made on a worker thread: its WAV bytes when done.</summary>
+        public Task<byte[]>? Making;
+        public float Gain;
+        /// <summary>Seconds into the fade-in of a loop that started late; null for one that started at once.</summary>
+        public float? Faded;
     }
 
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
@@ -53,10 +61,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var id = ++_nextId;
         if (request.Clip.FrameCount == 0) return new VoiceId(id); // nothing to hear; never playing
         var gain = Gain(request.Gain);
-        var voice = new Voice();
+        var voice = new Voice { Gain = gain };
         if (request.Loop)
         {
-            voice.Music = new LoopingMusic(request.Clip, gain);
+            // A loop not made yet (the menu music at start-up) is made off the frame and fades in when ready.
+            var clip = request.Clip;
+            if (clip.IsRendered) voice.Music = new LoopingMusic(clip, gain);
+            else voice.Making = Task.Run(() => LoopingMusic.Encode(clip));
         }
         else
         {
@@ -81,25 +92,46 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetGain(VoiceId voice, float gain)
     {
         if (!_voices.TryGetValue(voice.Value, out var v)) return;
-        if (v.Music is { } m) m.SetGain(Gain(gain));
-        else Raylib.SetSoundVolume(v.Sound, Gain(gain));
+        v.Gain = Gain(gain);
+        if (v.Music is { } m) m.SetGain(v.Gain * FadeShare(v));
+        else if (v.Making is null) Raylib.SetSoundVolume(v.Sound, v.Gain);
     }
 
     public void Update(float deltaSeconds)
     {
         foreach (var (id, v) in _voices)
         {
-            if (v.Music is { } m) m.Update();
-            else if (!Raylib.IsSoundPlaying(v.Sound)) _finished.Add(id);
+            if (v.Making is { IsCompleted: true } made)
+            {
+                v.Making = null;
+                v.Faded = 0;
+                v.Music = new LoopingMusic(made.Result, 0f);
+            }
+            if (v.Music is { } m)
+            {
+                if (v.Faded is { } f && f < LateLoopFadeSeconds)
+                {
+                    v.Faded = f + Math.Max(0, deltaSeconds);
+                    m.SetGain(v.Gain * FadeShare(v));
+                }
+                m.Update();
+            }
+            else if (v.Making is null && !Raylib.IsSoundPlaying(v.Sound)) _finished.Add(id);
         }
         foreach (var id in _finished) Stop(new VoiceId(id));
         _finished.Clear();
     }
 
+    private static float FadeShare(Voice v) => v.Faded is { } f ? Math.Clamp(f / LateLoopFadeSeconds, 0f, 1f) : 1f;
+
+    /// <inheritdoc/>
+    public bool Audible => true;
+
     private static float Gain(float gain) => float.IsNaN(gain) ? 0f : Math.Clamp(gain, 0f, MaxGain);
 
     private static void Retire(Voice v)
     {
+        if (v.Making is not null) return; // never started on the device
         if (v.Music is { } m) m.Dispose();
         else v.Clip?.Release(v.Sound);
     }

@@ -1,5 +1,4 @@
 using Quorvel.Content;
-using Quorvel.Desktop.Demo;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Host;
 
@@ -15,8 +14,15 @@ public static class GameSceneFactory
         // Headless runs only record what they would open.
         IUrlOpener links = services.Options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(services.Log.Warn);
         scene.AddSystem(new UrlOpenerSystem(links));
-        GameScene.Build(scene, new GameServices(services.Store, services.Log, GameServices.DefaultAssetsFolder, audio));
-        if (services.Options.Play is { } start)
+        GameScene.Build(scene, new GameServices(services.Store, services.Log, GameServices.DefaultAssetsFolder, audio, services.ReplayFolder));
+        if (services.Replay is { } watch)
+            scene.CreateObject("DirectPlay").AddComponent(new Content.PlayView.DirectPlay
+            {
+                Replay = watch.Replay,
+                ReplayEnded = watch.Ended,
+                Say = watch.Say,
+            });
+        else if (services.Options.Play is { } start)
             scene.CreateObject("DirectPlay").AddComponent(new Content.PlayView.DirectPlay { Level = start.Level, Jump = start.Jump });
     };
 }

@@ -15,7 +15,8 @@ namespace Quorvel.Desktop.Hosting;
 public static class WindowHost
 {
     public static int Run(LaunchOptions options, IProgressStore store, ILog log, SceneFactory factory,
-        InputScript? script, TextWriter output, TextWriter error, Action? firstFrameShown = null)
+        InputScript? script, TextWriter output, TextWriter error, Action? firstFrameShown = null,
+        string? dataFolder = null, ReplayWatch? replay = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -31,7 +32,7 @@ public static class WindowHost
         IAudioBackend audio = RaylibAudioBackend.TryOpen(log) is { } device ? device : new NullAudioBackend();
         try
         {
-            var services = new HostServices(options, store, audio, log);
+            var services = new HostServices(options, store, audio, log, dataFolder, replay);
             var scene = SceneStart.Create(factory, services, Window.RenderSize);
             using var trace = TraceFile.Open(scene, options.TraceFile);
             using var renderer = new SceneRenderer(log);
@@ -59,6 +60,8 @@ public static class WindowHost
             scene.RunFrame(dt, input);
             frame++;
             if (scene.Input.GetKeyDown(Key.F11)) Window.ToggleFullscreen();
+            // A scripted turn resizes the real window; the scene sees the new size from the next frame on.
+            if (scene.Input.RequestedWindowSize is { } size) Raylib.SetWindowSize(size.Width, size.Height);
 
             renderer.Prepare(scene);
             Raylib.BeginDrawing();

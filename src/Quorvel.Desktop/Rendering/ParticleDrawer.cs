@@ -11,11 +11,11 @@ public static class ParticleDrawer
         .Select(i => new Vector2(MathF.Cos(2 * MathF.PI * i / Segments), MathF.Sin(2 * MathF.PI * i / Segments))).ToArray();
 
     /// <summary>Draws every live particle; returns how many.</summary>
-    public static int Draw(Engine.Scene.Scene scene, in WorldView view)
+    public static int Draw(List<ParticleEffect> effects, in WorldView view)
     {
         var any = false;
         var count = 0;
-        foreach (var effect in scene.FindComponents<ParticleEffect>())
+        foreach (var effect in effects)
         {
             if (effect.ParticleCount == 0) continue;
             if (!any)

@@ -9,8 +9,9 @@ using Camera = Quorvel.Engine.Rendering.Camera;
 
 /// <summary>
 /// Draws a scene as it stands after its frame: the sky, then the world through the enabled camera
-/// tagged "MainCamera" (course shapes, sprites in sorting order, particles), then the interface
-/// canvases on top. Reads the scene, never changes it.
+/// tagged "MainCamera" (the course shapes it can see, sprites in sorting order, particles), then the
+/// interface canvases on top. The world's contents are gathered in one walk of the scene. Reads the
+/// scene, never changes it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyDrawer _sky;
     private readonly SpriteDrawer _sprites;
     private readonly CanvasPass _canvas;
+    private readonly FrameContents _contents = new();
 
     public SceneRenderer(ILog log, IEnumerable<string>? fontFaces = null)
     {
@@ -46,16 +48,17 @@ public sealed class SceneRenderer : IDisposable
     {
         int shapes = 0, sprites = 0, particles = 0;
         var ctx = Context(scene.Screen.InterfaceScale);
-        var camera = Camera.Main(scene);
+        _contents.Collect(scene);
+        var camera = _contents.Camera;
         WorldView? view = camera is null ? null : new WorldView(camera, ctx.RenderHeight);
         Rlgl.DisableBackfaceCulling(); // shapes arrive in either winding
-        _sky.Draw(scene.FindComponent<Sky>(), view, ctx);
+        _sky.Draw(_contents.Sky, view, ctx);
         if (view is { } v)
         {
             v.Begin();
-            shapes = _shapes.Draw(scene, v);
-            sprites = _sprites.Draw(scene, v);
-            particles = ParticleDrawer.Draw(scene, v);
+            shapes = _shapes.Draw(_contents.Shapes, v, new ViewFrustum(v, ctx.RenderWidth, ctx.RenderHeight));
+            sprites = _sprites.Draw(_contents.Sprites, v);
+            particles = ParticleDrawer.Draw(_contents.Particles, v);
             WorldView.End();
         }
         var (images, lines) = _canvas.Draw(ctx);

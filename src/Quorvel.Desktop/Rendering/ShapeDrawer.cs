@@ -21,18 +21,19 @@ public sealed class ShapeDrawer
     // What the tessellation depends on; Points compares by reference, as content replaces the list rather than editing it.
     private readonly record struct Key(ShapeKind Kind, Vector2 Size, IReadOnlyList<Vector2> Points, Engine.Color? Outline, float OutlineWidth);
 
-    private sealed record Geometry(Key Key, Vector2[] Edge, EdgedMesh[] Layers);
+    // Min and Max bound every vertex of the front face's layers and of the outline, in local units.
+    private sealed record Geometry(Key Key, Vector2[] Edge, EdgedMesh[] Layers, Vector2 Min, Vector2 Max);
 
     private readonly Dictionary<ShapeRenderer, Geometry> _cache = new(ReferenceEqualityComparer.Instance);
     private readonly List<ShapeRenderer> _opaque = new(), _translucent = new();
 
-    /// <summary>Draws every shown course shape; returns how many.</summary>
-    public int Draw(Engine.Scene.Scene scene, in WorldView view)
+    /// <summary>Draws the shown course shapes the camera can see, in the order given; returns how many.</summary>
+    public int Draw(List<ShapeRenderer> shapes, in WorldView view, in ViewFrustum frustum)
     {
         _opaque.Clear(); _translucent.Clear();
-        foreach (var r in scene.FindComponents<ShapeRenderer>())
+        foreach (var r in shapes)
         {
-            if (!r.Enabled || r.Color.A <= 0) continue;
+            if (!r.Enabled || r.Color.A <= 0 || !MayShow(r, frustum)) continue;
             (r.Color.A < 1 ? _translucent : _opaque).Add(r);
         }
         if (_opaque.Count + _translucent.Count == 0) return 0;
@@ -55,7 +56,7 @@ public sealed class ShapeDrawer
     private void Solid(ShapeRenderer r)
     {
         var g = GeometryOf(r);
-        var m = r.Transform.LocalToWorld;
+        var m = r.Transform.DrawToWorld;
         var half = new Vector3(0, 0, r.Depth / 2);
         var edge = g.Edge;
         for (var i = 0; i < edge.Length; i++)
@@ -74,11 +75,28 @@ public sealed class ShapeDrawer
     private void Fringe(ShapeRenderer r, in WorldView view)
     {
         var g = GeometryOf(r);
-        var m = r.Transform.LocalToWorld;
+        var m = r.Transform.DrawToWorld;
         var scale = r.Transform.LossyScale;
-        var ppu = view.PixelsPerUnit(r.Transform.Position - new Vector3(0, 0, r.Depth / 2)) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var ppu = view.PixelsPerUnit(r.Transform.DrawPosition - new Vector3(0, 0, r.Depth / 2)) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         for (var layer = 0; layer < g.Layers.Length; layer++)
             MeshWriter.Fringe3D(g.Layers[layer], m, Front(r, layer), r.Color, 1f / ppu);
+    }
+
+    /// <summary>Whether the camera may see the shape: its world box (its face through its transform, back face to front layer) against the view.</summary>
+    public bool MayShow(ShapeRenderer r, in ViewFrustum frustum)
+    {
+        var g = GeometryOf(r);
+        var m = r.Transform.LocalToWorld;
+        float z0 = Front(r, g.Layers.Length).Z, z1 = r.Depth / 2;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (var k = 0; k < 8; k++)
+        {
+            var local = new Vector3((k & 1) == 0 ? g.Min.X : g.Max.X, (k & 2) == 0 ? g.Min.Y : g.Max.Y, (k & 4) == 0 ? z0 : z1);
+            var w = Vector3.Transform(local, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return frustum.MayShow(min, max);
     }
 
     // The front face is towards the camera (lower z); each later layer a little further forward.
@@ -104,7 +122,12 @@ public sealed class ShapeDrawer
             var mesh = new Sprite(r.Name, [p]).Tessellate(FacePixelsPerUnit);
             return new EdgedMesh(mesh, MeshEdges.Boundary(mesh));
         }).ToArray();
-        g = new Geometry(key, r.Outline.ToArray(), layers);
+        var edge = r.Outline.ToArray();
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var p in edge) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        foreach (var layer in layers)
+            foreach (var p in layer.Mesh.Vertices) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        g = new Geometry(key, edge, layers, min, max);
         _cache[r] = g;
         return g;
     }

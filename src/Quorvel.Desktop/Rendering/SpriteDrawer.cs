@@ -14,10 +14,10 @@ public sealed class SpriteDrawer(MeshCache meshes)
     private static readonly Comparison<SpriteRenderer> Order = SpriteRenderer.CompareDrawOrder;
 
     /// <summary>Draws every shown world sprite; returns how many.</summary>
-    public int Draw(Engine.Scene.Scene scene, in WorldView view)
+    public int Draw(List<SpriteRenderer> sprites, in WorldView view)
     {
         _sorted.Clear();
-        foreach (var r in scene.FindComponents<SpriteRenderer>())
+        foreach (var r in sprites)
             if (r.Enabled && r.Sprite is not null && r.Color.A > 0) _sorted.Add(r);
         if (_sorted.Count == 0) return 0;
         _sorted.Sort(Order);
@@ -27,9 +27,9 @@ public sealed class SpriteDrawer(MeshCache meshes)
         TriangleWriter.Begin();
         foreach (var r in _sorted)
         {
-            var m = Matrix4x4.CreateScale(r.FlipX ? -1 : 1, r.FlipY ? -1 : 1, 1) * r.Transform.LocalToWorld;
+            var m = Matrix4x4.CreateScale(r.FlipX ? -1 : 1, r.FlipY ? -1 : 1, 1) * r.Transform.DrawToWorld;
             var scale = r.Transform.LossyScale;
-            var ppu = view.PixelsPerUnit(r.Transform.Position) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var ppu = view.PixelsPerUnit(r.Transform.DrawPosition) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             MeshWriter.Draw3D(meshes.Get(r.Sprite!, ppu), m, r.Color, 1f / ppu);
         }
         TriangleWriter.End();

@@ -12,7 +12,7 @@ public readonly struct WorldView
     {
         Camera = camera;
         var t = camera.Transform;
-        Position = t.Position;
+        Position = t.DrawPosition; // between the last two physics states
         Forward = t.Forward;
         _renderHeight = renderHeight;
         Raylib = new Camera3D

@@ -17,4 +17,7 @@ public interface IAudioBackend
 
     /// <summary>Once per rendered frame with unscaled time: feeds the device and retires finished voices.</summary>
     void Update(float deltaSeconds);
+
+    /// <summary>Whether anyone can hear it: false for a stand-in, so sounds need not be made for it.</summary>
+    bool Audible => false;
 }

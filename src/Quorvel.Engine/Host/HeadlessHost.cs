@@ -20,12 +20,15 @@ public sealed class HeadlessHost
     public IInputSource? Input { get; set; }
     public float FrameTime { get; }
 
+    /// <summary>When set, each frame's length comes from here instead of <see cref="FrameTime"/> (uneven frames).</summary>
+    public Func<float>? FrameTimes { get; set; }
+
     /// <summary>Called after each frame, where a windowed host would draw.</summary>
     public Action<Engine.Scene.Scene>? AfterFrame { get; set; }
 
     public void RunFrame()
     {
-        Scene.RunFrame(FrameTime, Input);
+        Scene.RunFrame(FrameTimes?.Invoke() ?? FrameTime, Input);
         AfterFrame?.Invoke(Scene);
     }
 

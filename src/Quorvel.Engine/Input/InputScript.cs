@@ -17,6 +17,7 @@ public sealed record ScriptEvent(int Frame, string Verb, string? Arg = null, Vec
 /// 90 pointer-down 640 600
 /// 95 pointer-up 640 600
 /// 120 click NextButton  # press and release on the named interface object
+/// 150 resize 720 1280   # the window turned to this size (width, height in pixels)
 /// </code>
 /// Frames are 1-based frame numbers of the run.
 /// </summary>
@@ -80,12 +81,20 @@ public sealed class InputScript : IInputSource
                         Fail($"{verb} takes two numbers, x and y in window pixels");
                     else events.Add(new ScriptEvent(frame, verb, null, new Vector2(x, y)));
                     break;
+                case "resize":
+                    if (parts.Length != 4
+                        || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var rw)
+                        || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var rh)
+                        || rw is < 200 or > 8192 || rh is < 200 or > 8192)
+                        Fail("resize takes a width and a height in pixels, each from 200 to 8192");
+                    else events.Add(new ScriptEvent(frame, verb, null, new Vector2(rw, rh)));
+                    break;
                 case "click":
                     if (parts.Length != 3) Fail("click takes one object name");
                     events.Add(new ScriptEvent(frame, verb, parts[2]));
                     break;
                 default:
-                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click, gamepad-down, gamepad-up, gamepad-stick)");
+                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click, gamepad-down, gamepad-up, gamepad-stick, resize)");
                     break;
             }
         }
@@ -120,6 +129,7 @@ public sealed class InputScript : IInputSource
                 case "gamepad-up": state.ReleasePad(InputNames.ParseButton(e.Arg)!.Value); break;
                 case "gamepad-stick": state.Stick = e.Point; break;
                 case "click": state.ScriptedClicks.Add(e.Arg!); break;
+                case "resize": state.RequestedWindowSize = ((int)e.Point.X, (int)e.Point.Y); break;
             }
         }
     }

@@ -37,12 +37,21 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[PadCount];
     private readonly bool[] _padUp = new bool[PadCount];
     private Vector2 _stick;
+    // Edges since the last physics step: a frame may run no step (a fast display) or several,
+    // and an edge must reach exactly one step, the next one.
+    private readonly bool[] _stepDown = new bool[KeyCount];
+    private readonly bool[] _stepUp = new bool[KeyCount];
+    private readonly bool[] _padStepDown = new bool[PadCount];
+    private readonly bool[] _padStepUp = new bool[PadCount];
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>A script's turn of the window this frame: the size the host makes the window (or the headless screen).</summary>
+    public (int Width, int Height)? RequestedWindowSize { get; set; }
 
     /// <summary>Names of interface objects clicked by a script this frame.</summary>
     public List<string> ScriptedClicks { get; } = new();
@@ -60,6 +69,27 @@ public sealed class InputState
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyDown(Key k) => _down[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k];
+
+    /// <summary>The key went down since the last physics step (read inside a step).</summary>
+    public bool GetKeyDownForStep(Key k) => _stepDown[(int)k];
+
+    /// <summary>The key came up since the last physics step (read inside a step).</summary>
+    public bool GetKeyUpForStep(Key k) => _stepUp[(int)k];
+
+    /// <summary>Any key or button bound to the action went down since the last physics step.</summary>
+    public bool ActionDownForStep(string action) =>
+        Actions.Find(action) is { } b && (b.Keys.Any(k => _stepDown[(int)k]) || b.Buttons.Any(p => _padStepDown[(int)p]));
+
+    /// <summary>Any key or button bound to the action came up since the last physics step.</summary>
+    public bool ActionUpForStep(string action) =>
+        Actions.Find(action) is { } b && (b.Keys.Any(k => _stepUp[(int)k]) || b.Buttons.Any(p => _padStepUp[(int)p]));
+
+    /// <summary>Clears the step edges once a physics step has seen them.</summary>
+    public void EndStep()
+    {
+        Array.Clear(_stepDown); Array.Clear(_stepUp);
+        Array.Clear(_padStepDown); Array.Clear(_padStepUp);
+    }
 
     public bool GetPad(PadButton b) => _padHeld[(int)b];
     public bool GetPadDown(PadButton b) => _padDown[(int)b];
@@ -85,27 +115,28 @@ public sealed class InputState
         PointerPressed = PointerReleased = false;
         FirstKeyDown = null; FirstPadDown = null;
         ScriptedClicks.Clear();
+        RequestedWindowSize = null;
     }
 
     public void PressKey(Key k)
     {
         if (_held[(int)k]) return;
-        _held[(int)k] = true; _down[(int)k] = true;
+        _held[(int)k] = true; _down[(int)k] = true; _stepDown[(int)k] = true;
         FirstKeyDown ??= k;
         LastDevice = InputDevice.Keyboard;
     }
 
-    public void ReleaseKey(Key k) { if (_held[(int)k]) { _held[(int)k] = false; _up[(int)k] = true; } }
+    public void ReleaseKey(Key k) { if (_held[(int)k]) { _held[(int)k] = false; _up[(int)k] = true; _stepUp[(int)k] = true; } }
 
     public void PressPad(PadButton b)
     {
         if (_padHeld[(int)b]) return;
-        _padHeld[(int)b] = true; _padDown[(int)b] = true;
+        _padHeld[(int)b] = true; _padDown[(int)b] = true; _padStepDown[(int)b] = true;
         FirstPadDown ??= b;
         LastDevice = InputDevice.Gamepad;
     }
 
-    public void ReleasePad(PadButton b) { if (_padHeld[(int)b]) { _padHeld[(int)b] = false; _padUp[(int)b] = true; } }
+    public void ReleasePad(PadButton b) { if (_padHeld[(int)b]) { _padHeld[(int)b] = false; _padUp[(int)b] = true; _padStepUp[(int)b] = true; } }
 
     /// <summary>Lets go of every gamepad button and centres the stick (the pad was unplugged).</summary>
     public void ReleaseAllPad()

@@ -112,6 +112,17 @@ public abstract class Collider : Component, ICollider
         }
     }
 
+    /// <summary>A fresh world replaced the old one: forget the old fixtures and bodies; the world rebuilds this collider.</summary>
+    internal void Reborn(int id)
+    {
+        Id = id;
+        _fixtures.Clear();
+        _fixtureBody = null;
+        _staticBody = null;
+        OwnerBody = null;
+        Dirty = false;
+    }
+
     /// <summary>Leaves the world (the object was hidden or the collider disabled).</summary>
     internal void Detach()
     {

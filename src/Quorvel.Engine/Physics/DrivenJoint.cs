@@ -176,6 +176,13 @@ public sealed class DrivenJoint : Component
         if (_hinge is not null && (_hinge.BodyA == removed || _hinge.BodyB == removed)) _hinge = null;
     }
 
+    /// <summary>A fresh world replaced the old one: the old native joints are gone with it.</summary>
+    internal void Reborn()
+    {
+        _weld = null;
+        _hinge = null;
+    }
+
     internal void DestroyNative()
     {
         if (_weld?.World is { } w1) w1.Remove(_weld);

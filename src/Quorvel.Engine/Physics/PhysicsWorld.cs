@@ -62,9 +62,7 @@ public sealed class PhysicsWorld : ISceneSystem
     public PhysicsWorld()
     {
         Array.Fill(_collidesWith, uint.MaxValue);
-        Native = new World(new AVec2(0, -9.81f));
-        Native.ContactManager.BeginContact = OnBeginContact;
-        Native.ContactManager.EndContact = OnEndContact;
+        Native = NewNative(new AVec2(0, -9.81f));
         _rayCallback = RayReport;
         _iterations = new SolverIterations
         {
@@ -76,7 +74,61 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>The scene's world; adds one with default settings when the scene has none.</summary>
     public static PhysicsWorld Of(Scene.Scene scene) => scene.GetSystem<PhysicsWorld>() ?? scene.AddSystem(new PhysicsWorld());
 
-    internal World Native { get; }
+    internal World Native { get; private set; }
+
+    private World NewNative(AVec2 gravity)
+    {
+        var w = new World(gravity);
+        w.ContactManager.BeginContact = OnBeginContact;
+        w.ContactManager.EndContact = OnEndContact;
+        return w;
+    }
+
+    /// <summary>
+    /// Starts the world over in one canonical state: every body back at the pose it first entered
+    /// the world at and at rest, in a fresh native world whose bodies, shapes and joints are added in
+    /// the scene's component order. What the world went through before (bodies added and removed,
+    /// contacts, sleep, the broad phase's own bookkeeping) leaves no trace, so what follows depends
+    /// only on what is in the world now. Call it between steps.
+    /// </summary>
+    public void Restart()
+    {
+        if (Native.IsLocked) throw new InvalidOperationException("the physics world cannot restart inside a step");
+        foreach (var rb in _bodies) rb.GoHome();
+        Native = NewNative(Native.Gravity);
+        _ground = null;
+        _touching.Clear();
+        _events.Clear();
+        _pendingFreezes.Clear();
+        _pendingJoints.Clear();
+        _dirtyColliders.Clear();
+
+        var bodies = _bodies.OrderBy(b => b.Depth).ThenBy(b => b.Order).ToArray();
+        _bodies.Clear();
+        _bodies.AddRange(bodies);
+        foreach (var rb in _bodies) rb.Reborn();
+
+        var colliders = _colliders.OrderBy(c => c.Order).ToArray();
+        _colliders.Clear();
+        _colliders.AddRange(colliders);
+        _nextId = 0;
+        foreach (var c in _colliders)
+        {
+            c.Reborn(NextId());
+            MarkDirty(c);
+        }
+
+        var joints = _joints.OrderBy(j => j.Order).ToArray();
+        _joints.Clear();
+        _joints.AddRange(joints);
+        foreach (var j in _joints)
+        {
+            j.Reborn();
+            QueueJoint(j);
+        }
+        foreach (var rb in _bodies) QueueFreeze(rb);
+        SyncTransforms();
+    }
 
     /// <summary>Gravity in m/s^2.</summary>
     public Vector2 Gravity
@@ -99,6 +151,9 @@ public sealed class PhysicsWorld : ISceneSystem
 
     /// <summary>Number of steps taken.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Stopwatch ticks spent inside the physics engine's own step so far: the floor benchmarks compare a frame with.</summary>
+    public long NativeStepTicks { get; private set; }
 
     // ---------------- layers ----------------
 
@@ -219,7 +274,9 @@ public sealed class PhysicsWorld : ISceneSystem
         foreach (var j in _joints) j.PreStep(h);
         _iterations.VelocityIterations = VelocityIterations;
         _iterations.PositionIterations = PositionIterations;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Native.Step(h, ref _iterations);
+        NativeStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         StepCount++;
         WriteTransforms();
         var invDt = 1f / h;

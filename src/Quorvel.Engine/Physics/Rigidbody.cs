@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     private float _angularVelocity; // rad/s, used until the body exists
     private float _appliedDrag = -1, _appliedAngularDrag = -1, _appliedStep;
     private Joint? _freeze;
+    private bool _hasHome;
+    private Vector3 _homePosition;   // local pose when the body first entered the world
+    private Quaternion _homeRotation;
 
     internal Body? Native;
     internal PhysicsWorld? World;
@@ -40,8 +43,8 @@ public sealed class Rigidbody : Component
     {
         get
         {
+            // A read never syncs the world: looking must not change what the next step does.
             if (Native is null) return MassFromColliders ? 0 : _mass;
-            World?.SyncTransforms();
             return Native.BodyType == BodyType.Dynamic ? Native.Mass : (MassFromColliders ? 0 : _mass);
         }
         set
@@ -61,7 +64,6 @@ public sealed class Rigidbody : Component
         get
         {
             if (Native is null) return 0;
-            World?.SyncTransforms();
             return CentroidalInertia(Native);
         }
     }
@@ -72,8 +74,11 @@ public sealed class Rigidbody : Component
         get
         {
             if (Native is null) return Transform.Position with { Z = 0 };
-            World?.SyncTransforms();
-            return Plane2D.V3(Native.WorldCenter);
+            // From the transform as it is now (a body moved by code is read where it was put), without syncing the world.
+            var pose = Plane2D.Read(Transform);
+            var (sin, cos) = MathF.SinCos(pose.Angle);
+            var lc = Native.LocalCenter;
+            return new Vector3(pose.Position.X + cos * lc.X - sin * lc.Y, pose.Position.Y + sin * lc.X + cos * lc.Y, 0);
         }
     }
 
@@ -232,6 +237,12 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable()
     {
+        if (!_hasHome)
+        {
+            _hasHome = true;
+            _homePosition = Transform.LocalPosition;
+            _homeRotation = Transform.LocalRotation;
+        }
         World = PhysicsWorld.Of(Scene);
         var pose = Plane2D.Read(Transform);
         if (Native is null)
@@ -262,13 +273,49 @@ public sealed class Rigidbody : Component
         InWorld = true;
         World.AddBody(this);
         ApplyMass();
+        Transform.Interpolate = true;
     }
 
     protected internal override void OnDisable()
     {
+        Transform.Interpolate = false;
         if (!InWorld) return;
         InWorld = false;
         World!.RemoveBody(this);
+    }
+
+    /// <summary>Back to the pose it first entered the world at, at rest (the start of an attempt).</summary>
+    internal void GoHome()
+    {
+        if (!_hasHome) return;
+        if (Transform.LocalPosition != _homePosition) Transform.LocalPosition = _homePosition;
+        if (Transform.LocalRotation != _homeRotation) Transform.LocalRotation = _homeRotation;
+    }
+
+    /// <summary>A new body in a fresh world, at the transform's pose, at rest: nothing of the old body's history is kept.</summary>
+    internal void Reborn()
+    {
+        var pose = Plane2D.Read(Transform);
+        _velocity = Vector3.Zero;
+        _angularVelocity = 0;
+        _freeze = null;
+        _appliedDrag = _appliedAngularDrag = -1;
+        Native = new Body
+        {
+            BodyType = _isKinematic ? BodyType.Kinematic : BodyType.Dynamic,
+            FixedRotation = FreezeRotation,
+            IgnoreGravity = !_useGravity,
+            Tag = this,
+        };
+        Native.Position = Plane2D.A(pose.Position);
+        Native.Rotation = pose.Angle;
+        Mirrored = pose.Mirrored;
+        SyncPose = pose;
+        SyncVersion = Plane2D.ChainVersion(Transform);
+        _writtenPos = Native.Position;
+        _writtenAngle = Native.Rotation;
+        World!.Native.Add(Native);
+        ApplyMass();
     }
 
     /// <summary>After a rebuild of colliders or a change of kind: densities give mass, unless set explicitly.</summary>

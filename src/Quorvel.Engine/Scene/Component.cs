@@ -50,6 +50,9 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>Once per physics step, after the world step and its collision events: reads what the step did.</summary>
+    protected internal virtual void AfterStep() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }

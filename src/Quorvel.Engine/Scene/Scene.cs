@@ -67,6 +67,33 @@ public sealed class Scene
     /// <summary>Physics steps run by the last frame.</summary>
     public int StepsLastFrame { get; private set; }
 
+    /// <summary>
+    /// Where drawing stands between the last two physics states: the unspent part of the fixed step
+    /// after the last frame, 0 to 1. Interpolated transforms are drawn this far from the previous state
+    /// to the current one, so a display at any rate shows the same motion, smoothly.
+    /// </summary>
+    public float InterpolationAlpha { get; private set; } = 1;
+
+    // ---------------- interpolation ----------------
+
+    private readonly List<Transform> _interpolated = new();
+
+    internal void SetInterpolated(Transform t, bool on)
+    {
+        if (on) { if (!_interpolated.Contains(t)) _interpolated.Add(t); }
+        else _interpolated.Remove(t);
+    }
+
+    private void BeginInterpolationStep()
+    {
+        foreach (var t in _interpolated) t.SnapIfMoved();
+    }
+
+    private void EndInterpolationStep()
+    {
+        foreach (var t in _interpolated) t.CaptureStep();
+    }
+
     // ---------------- systems ----------------
 
     public T AddSystem<T>(T system) where T : ISceneSystem
@@ -90,9 +117,17 @@ public sealed class Scene
     }
 
     /// <summary>Builds objects with Awake and OnEnable held until the whole build is done.</summary>
+    /// <summary>
+    /// Runs a builder with activation held until it is done. A component left without a reference
+    /// marked <see cref="RequiredReferenceAttribute"/> fails the build (<see cref="SceneBuildException"/>),
+    /// before any component has woken.
+    /// </summary>
     public void Build(Action<Scene> build)
     {
-        using (DeferActivation()) build(this);
+        var held = DeferActivation();
+        build(this);
+        RequiredReferences.Check(this);
+        held.Dispose();
     }
 
     /// <summary>Holds Awake and OnEnable of added components until disposed, so a builder's components see each other.</summary>
@@ -211,7 +246,7 @@ public sealed class Scene
         }
         foreach (var o in all)
             foreach (var c in o.Components.ToArray()) DestroyComponentNow(c);
-        foreach (var o in all) { o.IsDestroyed = true; Tweens.ObjectDestroyed(o); ObjectDestroyed?.Invoke(o); }
+        foreach (var o in all) { o.IsDestroyed = true; o.Transform.Interpolate = false; Tweens.ObjectDestroyed(o); ObjectDestroyed?.Invoke(o); }
         if (obj.Transform.Parent is { } p) p.RemoveChildForDestroy(obj.Transform);
         else _roots.Remove(obj);
     }
@@ -335,14 +370,20 @@ public sealed class Scene
             Time.InFixedStep = true;
             try
             {
+                Time.StepCount++;
+                BeginInterpolationStep();
                 ForEachLive(c => c.FixedUpdate());
+                Input.EndStep();
                 foreach (var s in _systems.ToArray()) s.OnPhysicsStep(this, h);
+                ForEachLive(c => c.AfterStep());
+                EndInterpolationStep();
             }
             finally { Time.InFixedStep = false; }
             _accumulator -= h;
             steps++;
         }
         StepsLastFrame = steps;
+        InterpolationAlpha = h > 0 ? (float)Math.Clamp(_accumulator / h, 0, 1) : 1;
 
         // 3. starts, then per-frame calls
         RunStarts();

@@ -6,6 +6,11 @@ namespace Quorvel.Engine.Scene;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    // Interpolation between the last two physics states (see Interpolate).
+    private bool _interpolate, _hasStep;
+    private Vector3 _prevPosition, _stepPosition;
+    private Quaternion _prevRotation, _stepRotation;
+    private int _stepVersion;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -43,6 +48,66 @@ public sealed class Transform
             var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             return Parent is null ? m : m * Parent.LocalToWorld;
         }
+    }
+
+    /// <summary>
+    /// Drawn between its last two physics states: for transforms the physics steps move (bodies, a
+    /// camera that follows in the step). Drawing reads <see cref="DrawToWorld"/>.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            if (_interpolate == value) return;
+            _interpolate = value;
+            _hasStep = false;
+            Owner.Scene.SetInterpolated(this, value);
+        }
+    }
+
+    /// <summary>
+    /// The matrix drawing uses: <see cref="LocalToWorld"/>, except that interpolated transforms in
+    /// the chain stand between their last two physics states, at the scene's interpolation alpha.
+    /// A transform moved by code since the last step is drawn where it is.
+    /// </summary>
+    public Matrix4x4 DrawToWorld
+    {
+        get
+        {
+            var p = _localPosition;
+            var r = _localRotation;
+            if (_interpolate && _hasStep && Version == _stepVersion)
+            {
+                var a = Owner.Scene.InterpolationAlpha;
+                p = Vector3.Lerp(_prevPosition, _stepPosition, a);
+                r = Quaternion.Slerp(_prevRotation, _stepRotation, a);
+            }
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+            return Parent is null ? m : m * Parent.DrawToWorld;
+        }
+    }
+
+    /// <summary>The drawn world position (see <see cref="DrawToWorld"/>).</summary>
+    public Vector3 DrawPosition => DrawToWorld.Translation;
+
+    // Before a step: a pose set by code since the last one is a jump, not motion to draw.
+    internal void SnapIfMoved()
+    {
+        if (_hasStep && Version == _stepVersion) return;
+        _stepPosition = _localPosition;
+        _stepRotation = _localRotation;
+        _hasStep = true;
+    }
+
+    // After a step: the state before it becomes the previous one.
+    internal void CaptureStep()
+    {
+        _prevPosition = _stepPosition;
+        _prevRotation = _stepRotation;
+        _stepPosition = _localPosition;
+        _stepRotation = _localRotation;
+        _stepVersion = Version;
     }
 
     public Vector3 Position

@@ -26,6 +26,9 @@ public sealed class GameTime
     /// <summary>Frames run so far; the current frame's number while it runs (first frame is 1).</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Physics steps run since the scene started; inside a step, that step's number (the first is 1).</summary>
+    public long StepCount { get; internal set; }
+
     /// <summary>True while physics-step callbacks run.</summary>
     public bool InFixedStep { get; internal set; }
 
@@ -57,7 +60,7 @@ public sealed class GameTime
 
     internal void Reset()
     {
-        Time = 0; UnscaledTime = 0; FrameDeltaTime = 0; UnscaledDeltaTime = 0; _timeScale = 1f; InFixedStep = false;
+        Time = 0; UnscaledTime = 0; StepCount = 0; FrameDeltaTime = 0; UnscaledDeltaTime = 0; _timeScale = 1f; InFixedStep = false;
     }
 }
 

@@ -120,6 +120,18 @@ public sealed class UISystem : ISceneSystem
         foreach (var s in _selectables) s.ApplyTint();
     }
 
+    /// <summary>
+    /// The frame's last update, before drawing: places every element against its parent and
+    /// applies the hover and state tints, so the draw list only reads what is there.
+    /// </summary>
+    public void OnEndFrame(SceneT scene)
+    {
+        Scaler = CanvasScaler.For(scene.Screen);
+        DropLostPress();
+        UpdateHover();
+        CollectCanvases(scene);
+    }
+
     public void OnUnload(SceneT scene)
     {
         _pressed = _dragging = _lastHovered = null;
@@ -269,6 +281,9 @@ public sealed class UISystem : ISceneSystem
     // ---------------- walking the interface ----------------
 
     /// <summary>Finds the shown canvases, places every element against its parent and, when asked, hit-tests the pointer.</summary>
+    // The walk for the draw list: it places nothing and tints nothing.
+    private bool _readOnly;
+
     private void CollectCanvases(SceneT scene, HitState? hit = null, List<UIDrawItem>? draw = null)
     {
         _canvases.Clear();
@@ -314,15 +329,14 @@ public sealed class UISystem : ISceneSystem
     }
 
     /// <summary>
-    /// Shown graphics of every canvas, back to front, with their canvas placement and draw colour.
-    /// Also places the elements and applies the state tints, so what is drawn is current.
+    /// Shown graphics of every canvas, back to front, with their canvas placement and draw colour,
+    /// as the frame's update (<see cref="OnEndFrame"/>) left them: it changes nothing in the scene.
     /// </summary>
     public void CollectDrawList(SceneT scene, List<UIDrawItem> into)
     {
-        Scaler = CanvasScaler.For(scene.Screen);
-        DropLostPress();
-        UpdateHover();
-        CollectCanvases(scene, null, into);
+        _readOnly = true;
+        try { CollectCanvases(scene, null, into); }
+        finally { _readOnly = false; }
         FocusDrawRect = null;
         if (_focus is { Visible: true, Focused: { IsActiveAndEnabled: true } f })
         {
@@ -358,7 +372,11 @@ public sealed class UISystem : ISceneSystem
         else
         {
             rect = default;
-            if (element is not null) { element.SyncWithin(parentRect); rect = element.RectWithin(parentRect); }
+            if (element is not null)
+            {
+                if (!_readOnly) element.SyncWithin(parentRect);
+                rect = element.RectWithin(parentRect);
+            }
             var t = o.Transform;
             var s = t.LocalScale; var r = t.LocalRotation; var pos = t.LocalPosition;
             var local = s == Vector3.One && r.IsIdentity
@@ -385,7 +403,7 @@ public sealed class UISystem : ISceneSystem
                     {
                         _selectables.Add(sel);
                         focusable ??= sel;
-                        if (draw is not null) sel.ApplyTint(); // before its graphic is listed below
+                        if (!_readOnly) sel.ApplyTint();
                     }
                     break;
                 case Graphic { RaycastTarget: true }: catches = true; break;

@@ -3,10 +3,13 @@ using Quorvel.Session;
 
 namespace Quorvel.Audio;
 
-/// <summary>The game's clips, synthesised once per process: a scene reload reuses them (they are never changed).</summary>
+/// <summary>
+/// The game's clips, once per process: a scene reload reuses them (they are never changed). Each is
+/// synthesised when first read or by a warm-up on worker threads, never before the first frame.
+/// </summary>
 public static class SharedSounds
 {
-    private static readonly Lazy<GameSoundBank> Built = new(GameSounds.Build);
+    private static readonly Lazy<GameSoundBank> Built = new(GameSounds.Deferred);
 
     public static GameSoundBank Bank => Built.Value;
 

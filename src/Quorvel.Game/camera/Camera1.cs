@@ -37,7 +37,7 @@ public sealed class Camera1 : Component
     public bool isPortrait;
 
     /// <summary>The session controller, whose jumper's landing and crash the framing follows; found at start-up.</summary>
-    public Game? gamescript;
+    [RequiredReference] public Game? gamescript;
 
     /// <summary>The camera on this object, whose aspect ratio shapes the portrait framing.</summary>
     public EngineCamera? camera;
@@ -111,7 +111,8 @@ public sealed class Camera1 : Component
     protected override void Start()
     {
         camera ??= GetComponent<EngineCamera>();
-        gamescript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+        // It follows in the physics step, so it is drawn between steps like the figure it follows.
+        Transform.Interpolate = true;
         isPortrait = CurrentAspect <= 1f;
         if (manMenu is not null) Scene.Destroy(manMenu);
     }

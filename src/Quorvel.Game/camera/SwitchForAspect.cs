@@ -21,7 +21,7 @@ public sealed class SwitchForAspect : Component
     public bool isPortrait;
 
     public EngineCamera? camera;
-    public Game? gamescript;
+    [RequiredReference] public Game? gamescript;
     public MenuButtons? menubuttonsscript;
 
     public SceneObject? ingamepanelland, ingamepanelportrait;
@@ -54,7 +54,6 @@ public sealed class SwitchForAspect : Component
     protected override void Start()
     {
         camera ??= GetComponent<EngineCamera>() ?? GetComponentInParent<EngineCamera>();
-        gamescript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         isPortrait = Aspect <= 1f;
         Point();
         // The title of the live side, unless a start straight into play has put both away.

@@ -38,20 +38,27 @@ public static class GameScene
             game.source = audio.CreateSource();
         }
 
+        if (services.ReplayFolder is { } replays) game.attemptFiles = new Replays.AttemptFiles(replays, services.Log);
+        scene.Trace.AddState(game.TraceState);
+        game.courseSource = level => CourseText(services.CoursesFolder, level);
+
         var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
         if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
         else foreach (var course in library.Courses.Values) CourseBuilder.Build(scene, course, game);
 
         var camera = BuildCamera(scene);
-        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect());
+        game.aspectScript = camera.AddComponent(new Camera.SwitchForAspect { gamescript = game });
         game.CameraScript = CameraTuning.Equip(camera);
+        game.CameraScript.gamescript = game;
         // The play scene opens on the menus; entering play switches the follow on.
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
 
-        var sounds = services.Audio is null ? null : SharedSounds.Bank;
+        var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
         {
+            // Made on worker threads while the first frames run; the music only where it can be heard.
+            _ = sounds.Prepare(music: output.Backend.Audible);
             Sounds.Create(scene, output, sounds);
             SharedSounds.Apply(game, sounds);
         }
@@ -61,12 +68,26 @@ public static class GameScene
         var menus = Menus.MenuScreens.Build(scene, game,
             new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        var characters = Menus.CharacterSelect.Build(scene, game, results.Unlock, menus.Title, menus.TitleP);
+        Tutorial.TutorialContent.Build(scene, game);
+        SparkleContent.Build(scene, game);
         var back = Menus.BackMoves.Build(scene, game, menus, results);
+        back.AddOnTop("character-select", () => characters.Panel.ActiveInHierarchy || characters.PanelP.ActiveInHierarchy,
+            () => (characters.PanelP.ActiveInHierarchy ? characters.ScriptP : characters.Script).CloseKeepingChoice());
         // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
         scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
-        LayoutTwins.Wire(game.aspectScript!, game, play, menus, results);
+        LayoutTwins.Wire(game.aspectScript!, game, play, menus, results, characters);
+        PlayView.ClearUnderPanels.Build(scene, play, results, menus);
+        Menus.MenuAnimations.Place(scene, menus, results);
         Content.Ads.RewardScreens.Build(scene, game, adverts, play, menus, back, game.aspectScript!, services.AssetsFolder);
+        StoreNoticeScreen.Build(scene, services.Store as Engine.Storage.IStoreHealth);
         return game;
+    }
+
+    private static string? CourseText(string folder, int level)
+    {
+        try { return File.ReadAllText(Path.Combine(folder, $"level{level}.json")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A playable figure: the character's figure with its landing and crash detectors.</summary>

@@ -6,7 +6,8 @@ namespace Quorvel.Content;
 
 /// <summary>What the play scene is built with: the store, the log, where the data files are, and the audio system.</summary>
 /// <param name="AssetsFolder">The folder holding "courses/", "fonts/" and the other data files.</param>
-public sealed record GameServices(IProgressStore Store, ILog Log, string AssetsFolder, AudioSystem? Audio = null)
+/// <param name="ReplayFolder">Where recorded attempts are kept; none are kept when null.</param>
+public sealed record GameServices(IProgressStore Store, ILog Log, string AssetsFolder, AudioSystem? Audio = null, string? ReplayFolder = null)
 {
     /// <summary>The assets copied beside the program at build time.</summary>
     public static string DefaultAssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -15,4 +16,7 @@ public sealed record GameServices(IProgressStore Store, ILog Log, string AssetsF
 
     /// <summary>The courses, read and checked already (a tool building many scenes reads them once); null reads <see cref="CoursesFolder"/>.</summary>
     public CourseLibrary? Courses { get; init; }
+
+    /// <summary>The clips to play; null takes the process's shared bank.</summary>
+    public GameSoundBank? Sounds { get; init; }
 }

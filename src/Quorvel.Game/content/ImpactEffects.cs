@@ -28,6 +28,8 @@ public static class ImpactEffects
             Gravity = 1f,
             SpreadAngle = 160f,
         });
+        // One spray per hit: its object goes once the drops have fallen.
+        o.AddComponent(new Jumper.PSDestroy());
         return o;
     });
 
@@ -48,6 +50,7 @@ public static class ImpactEffects
             Lifetime = 0.25f,
             SpreadAngle = 360f,
         });
+        o.AddComponent(new Jumper.PSDestroy());
         return o;
     });
 

@@ -16,15 +16,19 @@ public sealed class ButtRotate : Component
     /// <summary>Follow the back thigh (true) or the front one.</summary>
     public bool backlegbool;
 
-    protected override void Awake()
+    protected override void Awake() => FindLegs();
+
+    // A figure being put together may wire its joints after its pieces are made: look again until found.
+    private void FindLegs()
     {
-        jumpscript = GetComponentInParent<Jump>();
-        backleg = jumpscript?.backFemur?.SceneObject;
-        frontleg = jumpscript?.frontFemur?.SceneObject;
+        jumpscript ??= GetComponentInParent<Jump>();
+        backleg ??= jumpscript?.backFemur?.SceneObject;
+        frontleg ??= jumpscript?.frontFemur?.SceneObject;
     }
 
     protected override void Update()
     {
+        if ((backlegbool ? backleg : frontleg) is null) FindLegs();
         var leg = backlegbool ? backleg : frontleg;
         if (leg is null) return;
         var angle = leg.Transform.LocalEulerAngles.Z;

@@ -8,7 +8,7 @@ public sealed class CheckpointTrigger : Component
 {
     public const string CheckpointTag = "Checkpoint";
 
-    public Game? gameScript;
+    [RequiredReference] public Game? gameScript;
 
     protected override void OnTriggerEnter(ICollider other)
     {
@@ -20,5 +20,5 @@ public sealed class CheckpointTrigger : Component
         if (other.Name == FinishTrigger.FootColliderName && Manager() is { } game) game.onCheckpoint = false;
     }
 
-    private Game? Manager() => gameScript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+    private Game? Manager() => gameScript;
 }

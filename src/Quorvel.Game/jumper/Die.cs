@@ -53,12 +53,7 @@ public sealed class Die : Component
         if (jump is { isLanding: false, isCrashing: false } && jump.step != 0)
         {
             var p0 = collision.ContactPoint;
-            if (game is not null) game.FigureCrashed(jump, speed, SceneObject.Name);
-            else
-            {
-                jump.isReadyToJump = false;
-                jump.isCrashing = true;
-            }
+            jump.Crash(speed, SceneObject.Name);
             Scene.Trace.Event("crash.hit", ("part", SceneObject.Name), ("on", collision.OtherObject.Name), ("speed", speed),
                 ("x", p0.X), ("y", p0.Y));
             Shake(v);
@@ -106,9 +101,10 @@ public sealed class Die : Component
 
     private void LookUp()
     {
-        gameScript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         // Its own figure first: while one figure replaces another, both can carry the "Player" tag for a frame.
         jumpScript ??= GetComponentInParent<Jump>() ?? Scene.FindWithTag(FigureContent.PlayerTag)?.GetComponent<Jump>();
+        // The session playing the figure, as it handed itself to the jumper.
+        gameScript ??= jumpScript?.gameScript;
         cameraObject ??= Scene.FindWithTag(GameScene.MainCameraTag);
     }
 }

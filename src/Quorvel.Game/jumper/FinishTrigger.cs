@@ -12,7 +12,7 @@ public sealed class FinishTrigger : Component
     /// <summary>The collider the areas recognise the figure by.</summary>
     public const string FootColliderName = "FootBackCollider";
 
-    public Game? gameScript;
+    [RequiredReference] public Game? gameScript;
 
     protected override void OnTriggerEnter(ICollider other)
     {
@@ -24,5 +24,5 @@ public sealed class FinishTrigger : Component
         if (other.Name == FootColliderName && Manager() is { } game) game.onFinishTrigger = false;
     }
 
-    private Game? Manager() => gameScript ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+    private Game? Manager() => gameScript;
 }

@@ -41,7 +41,7 @@ public sealed partial class Jump
     private void BrakeTurn()
     {
         if (openingBrake * spotting <= 0 || !isReadyToLand || isLanding || isCrashing) return;
-        var dt = Time.DeltaTime;
+        var dt = Time.FixedDeltaTime;
         if (dt <= 0) return;
         var bodies = Bodies();
         float mass = 0;

@@ -16,7 +16,7 @@ public sealed partial class Jump
         if (!onBouncyBed) SlowRB(0.1f);
         worldfootrotback = WorldRoll(backFoot);
         worldfootrotfront = WorldRoll(frontFoot);
-        gameScript?.EnableButtons();
+        Landed?.Invoke(this);
         SetCurrentRot();
         jumpscompletedinjump += 1;
         newrotbackCalf = 3;

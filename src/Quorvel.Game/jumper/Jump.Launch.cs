@@ -55,7 +55,7 @@ public sealed partial class Jump
     private void SteadyLaunch()
     {
         if (_launchTimer < 0) return;
-        _launchTimer += Time.DeltaTime;
+        _launchTimer += Time.FixedDeltaTime;
         if (_launchTimer > SteadyWithin || isCrashing || isLanding) { _launchTimer = -1; return; }
         if (!Probe(out var hit) || RayPointFoot!.Transform.Position.Y - hit.Point.Y < ClearHeight) return;
         _launchTimer = -1;

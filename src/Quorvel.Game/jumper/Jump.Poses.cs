@@ -105,11 +105,11 @@ public sealed partial class Jump
 
     /// <summary>
     /// Blends the joint targets toward the pose: every pose, not only the crouch. Each call advances
-    /// the pose by the frame's scaled time; the upper arms pass through their waypoints.
+    /// the pose by one physics step; the upper arms pass through their waypoints.
     /// </summary>
     public void Crouch()
     {
-        var dt = Time.DeltaTime;
+        var dt = Time.FixedDeltaTime;
         timer += dt * timerMultiplier;
         timerlandingfoot += dt * timerMultiplierlf;
         for (var j = 0; j < Joints.Count; j++)

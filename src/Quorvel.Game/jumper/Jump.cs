@@ -42,7 +42,7 @@ public sealed partial class Jump : Component
     /// <summary>Spring and damper of the feet once landed.</summary>
     public float footSpring = 1600, footdamp = 100;
 
-    /// <summary>The session controller, found at start-up.</summary>
+    /// <summary>The session controller playing this figure (set when it takes the figure); its control settings are read.</summary>
     public Game? gameScript;
 
     // ---- control state ----
@@ -65,6 +65,9 @@ public sealed partial class Jump : Component
 
     /// <summary>A release of the jump button is waiting.</summary>
     public bool jumpclickedup;
+
+    /// <summary>The space bar works the cycle; off while the guided tutorial takes the button over.</summary>
+    public bool spaceBarControls = true;
 
     /// <summary>The cycle has looped back to a trick pose within one jump.</summary>
     public bool secondround;
@@ -100,6 +103,34 @@ public sealed partial class Jump : Component
 
     private Rigidbody? _chest;
     private readonly List<CycleAction> _actions = new(2);
+
+    // ---- what the figure tells whoever plays it (it writes nothing of theirs) ----
+
+    /// <summary>A jump's crouch began.</summary>
+    public event Action<Jump>? Crouched;
+
+    /// <summary>The figure pushed off.</summary>
+    public event Action<Jump>? TookOff;
+
+    /// <summary>A trick pose was pulled (slot 1 or 2).</summary>
+    public event Action<Jump>? TrickPressed;
+
+    /// <summary>The figure opened for the landing.</summary>
+    public event Action<Jump>? Opened;
+
+    /// <summary>The figure landed on its feet.</summary>
+    public event Action<Jump>? Landed;
+
+    /// <summary>The figure crashed: the hit's speed and the body part, or 0 and "" when it came to rest lying.</summary>
+    public event Action<Jump, float, string>? Crashed;
+
+    /// <summary>The crash detector's (or the session's) report of a crash: the jump ends here.</summary>
+    public void Crash(float hitSpeed, string part)
+    {
+        Crashed?.Invoke(this, hitSpeed, part);
+        isReadyToJump = false;
+        isCrashing = true;
+    }
 
     /// <summary>The pointer went down on the jump button.</summary>
     public void JumpButtonDown()
@@ -143,29 +174,37 @@ public sealed partial class Jump : Component
     {
         PlayerControls.Define(Scene.Input.Actions);
         timerMultiplierlf = 2;
-        gameScript ??= Scene.FindComponent<Game>();
         soundScript ??= Scene.FindWithTag("Audio1")?.GetComponent<IJumperSounds>();
-        if (gameScript is { } game)
-        {
-            game.EnableButtons();
-            game.EnableButtons2();
-            game.playerHead = Scene.FindWithTag("NeckChest");
-            game.jumpScore = 0;
-        }
         SetInitialFootRotation();
         if (!facingRight) SwitchSortingLayerBody();
         SetOGJumpSpring();
     }
 
-    // ---------------- the frame ----------------
+    // ---------------- the step ----------------
 
-    protected override void Update()
+    /// <summary>Space-bar edges for the coming step, handed over by the session controller (which records them).</summary>
+    public bool spaceDownForStep, spaceUpForStep;
+
+    // Everything that steers the figure runs per physics step, never per drawn frame, so the same
+    // input at the same steps plays the same jump at any frame rate.
+    protected override void FixedUpdate()
     {
         var game = gameScript;
-        var input = Scene.Input;
-        // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar.
-        var spaceDown = input.ActionDown(PlayerControls.Jump);
-        var spaceUp = input.ActionUp(PlayerControls.Jump);
+        bool spaceDown, spaceUp;
+        // A figure the session does not play (none, or one placed by hand) reads the keys itself. The jump keys
+        // (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar, unless the
+        // guided tutorial has taken them over.
+        if (game is null || game.JumpScript != this)
+        {
+            var input = Scene.Input;
+            spaceDown = spaceBarControls && input.ActionDownForStep(PlayerControls.Jump);
+            spaceUp = spaceBarControls && input.ActionUpForStep(PlayerControls.Jump);
+        }
+        else
+        {
+            (spaceDown, spaceUp) = (spaceDownForStep, spaceUpForStep);
+            spaceDownForStep = spaceUpForStep = false;
+        }
         var tapAndHold = game?.isNewControls ?? true;
 
         // Settling: a landed figure that has come to rest outside the finish area may jump again.
@@ -225,25 +264,9 @@ public sealed partial class Jump : Component
     private void CrouchAction()
     {
         secondround = false;
-        if (gameScript is { } game)
-        {
-            if (game.inGamePanelCG is { } panel) panel.Alpha = 1;
-            game.countScore = true;
-            if (jumpscompletedinjump >= 1)
-            {
-                game.movesString = "";
-                game.flipString = "";
-                game.fliprotation = 0;
-                game.FirstText = true;
-                game.Backflips = 0;
-                game.Frontflips = 0;
-                game.moveNumber = 10;
-            }
-        }
+        Crouched?.Invoke(this);
         SetSpringJumping(TakeOffPower);
         WakeUp();
-        gameScript?.DisableButtons();
-        if (gameScript is { } g) g.onFinishTrigger = false;
         // The feet stay locked flat through the crouch (they are freed for the push-off): an
         // open-loop crouch on free feet rocks the figure over its heels.
         isLanding = false;
@@ -254,7 +277,7 @@ public sealed partial class Jump : Component
 
     private void TakeOffAction()
     {
-        if (gameScript is { } game) game.onFinishTrigger = false;
+        TookOff?.Invoke(this);
         soundScript?.JumpAudio();
         UnFreezeFreezeFootRotation();
         SetCurrentRot();
@@ -265,6 +288,7 @@ public sealed partial class Jump : Component
 
     private void Slot1Action()
     {
+        TrickPressed?.Invoke(this);
         isReadyToLand = false;
         soundScript?.JumpAudio();
         SetAngDragRB(0.01f);
@@ -288,6 +312,7 @@ public sealed partial class Jump : Component
 
     private void Slot2Action()
     {
+        TrickPressed?.Invoke(this);
         isReadyToLand = false;
         SetSpringJumping(TakeOffPower);
         soundScript?.JumpAudio();
@@ -297,6 +322,7 @@ public sealed partial class Jump : Component
 
     private void ReleaseAction()
     {
+        Opened?.Invoke(this);
         if (step == 4) soundScript?.JumpAudio();
         else if (!isReadyToLand)
         {

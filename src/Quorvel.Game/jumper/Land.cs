@@ -104,5 +104,6 @@ public sealed class Land : Component
     private void FindJumper() =>
         jumpScript ??= GetComponentInParent<Jump>() ?? Scene.FindWithTag(FigureContent.PlayerTag)?.GetComponent<Jump>();
 
-    private Game? Manager() => _game ??= Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+    // The session playing the figure, as it handed itself to the jumper.
+    private Game? Manager() => _game ??= jumpScript?.gameScript;
 }

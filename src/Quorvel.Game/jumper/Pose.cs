@@ -67,4 +67,7 @@ internal static class Poses
         Pose.Of("Plank", (-20, -20), (0, 0), (0, 0), (25, 25), (0, 0), (0, 0), 0, 0, 0, 2f),
         Pose.Of("Bolt", (45, 30), (135, 0), (10, -140), (0, 0), (-10, -10), (72, 75), -10, 10, 10, 2f),
     ];
+
+    /// <summary>Every pose: the three phases, then the tricks.</summary>
+    public static IEnumerable<Pose> All => new[] { Crouch, TakeOff, Release }.Concat(Tricks);
 }

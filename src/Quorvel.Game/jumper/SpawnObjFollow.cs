@@ -14,11 +14,10 @@ public sealed class SpawnObjFollow : Component
     /// <summary>Own position minus the followed object's, taken at start-up.</summary>
     public Vector3 initialVec;
 
-    public Game? gamescript;
+    [RequiredReference] public Game? gamescript;
 
     protected override void Start()
     {
-        gamescript = Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         if (followobj is not null) initialVec = Transform.Position - followobj.Transform.Position;
     }
 

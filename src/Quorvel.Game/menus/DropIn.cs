@@ -15,8 +15,14 @@ public sealed class DropIn : Component
     public float shakedur = 5f, shakestr = 5f;
     public float speedin = 0.5f;
 
+    private Quaternion? _rest;
+
     protected override void OnEnable()
     {
+        // Each showing tilts from the resting angle, not from where the last showing left it.
+        Scene.Tweens.CompleteTweensOf(Transform);
+        _rest ??= Transform.LocalRotation;
+        Transform.LocalRotation = _rest.Value;
         Transform.MoveLocalX(Transform.LocalPosition.X, speedin).From(movex).SetEase(Ease.OutCubic).SetDelay(delay1);
         Transform.RotateBy(new Vector3(0, 0, rotateangle), 0.4f).SetDelay(delay2);
         Transform.ShakePosition(shakestr, shakedur, 2, 50).SetDelay(delay3).SetLoops(10);
@@ -32,8 +38,13 @@ public sealed class DropIn2 : Component
     public float speed = 0.75f;
     public float inamount = 600f;
 
+    private Quaternion? _rest;
+
     protected override void OnEnable()
     {
+        Scene.Tweens.CompleteTweensOf(Transform);
+        _rest ??= Transform.LocalRotation;
+        Transform.LocalRotation = _rest.Value;
         Transform.RotateBy(new Vector3(0, 0, 2), 0.4f).SetDelay(0.5f);
         Transform.ShakePosition(1f, 2f, 5, 20).SetDelay(2f).SetLoops(10);
         var move = inmode == 0

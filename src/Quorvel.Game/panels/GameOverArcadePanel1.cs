@@ -1,5 +1,3 @@
-using System.Numerics;
-using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
@@ -12,44 +10,16 @@ namespace Quorvel.Panels;
 /// the stars and a read-out of the next jump and the chain. Everything happens when it is shown,
 /// from the outcome the session saved when it was decided.
 /// </summary>
-public sealed class GameOverArcadePanel1 : Component
+public sealed class GameOverArcadePanel1 : ResultPanel
 {
-    public SceneObject? HighScoreGroup;
-    public SceneObject? LowerScoreGroup;
-    public SceneObject? LeaderboardGroup;
-    public SceneObject? SignInButton;
-    public SceneObject? Highspot;
-    public SceneObject? InSpot;
-    public TextLabel? Nextlabel;
-    public TextLabel? MultiplierText;
-    public TextLabel? InfoLabel;
-    public TextLabel? LowerScore;
-    public TextLabel? LowerCurrentHigh;
-    public TextLabel? HighHighScore;
-    public SceneObject? LowStar1, LowStar2, LowStar3;
-    public SceneObject? HighStar1, HighStar2, HighStar3;
-    public Game? gameScript;
-    public TextLabel? NextMultiplierButton;
-    public TextLabel? LowMultiLabel;
-    public TextLabel? HighMultiLabel;
-    public TextLabel? ReadOutLabel;
-    public SceneObject? LowMultiBox;
-    public SceneObject? HighMultiBox;
-    public SceneObject? NextMultiplierButtonBox;
-    public AudioClip? click;
-    public AudioClip? starbig;
-    public AudioSource? star1, star2, star3, star4, star5, star6;
-    public AudioSource? ticker;
-    public string firststring = "";
-    public string secondstring = "";
     public TextLabel? PanelTitle;
     public TextLabel? ButtonLabel;
 
-    /// <summary>Written by the session controller (true for a won level); the panel itself goes by <c>isWinnerArcade</c>.</summary>
+    /// <summary>Written by the session controller (true for a won level); the panel itself shows the saved outcome.</summary>
     public bool winnerBool;
 
-    /// <summary>The delay of the most recent star pop.</summary>
-    public float delay1;
+    /// <summary>As on the classic panel, at full volume.</summary>
+    protected override float StarVolume => 1f;
 
     protected override void OnEnable()
     {
@@ -103,28 +73,4 @@ public sealed class GameOverArcadePanel1 : Component
         if (l < 0 || l >= game.ArcadeLevelStarScores.Length) return [int.MaxValue, int.MaxValue, int.MaxValue];
         return game.ArcadeLevelStarScores[l];
     }
-
-    private void PopStars(float score, int[] thresholds, SceneObject?[] stars, float[] delays)
-    {
-        foreach (var star in stars) star.Hide();
-        for (var k = 0; k < 3; k++)
-        {
-            if (!(score >= thresholds[k])) continue;
-            stars[k].Show();
-            if (stars[k] is { } pic) Pop(pic, delays[k]);
-        }
-    }
-
-    /// <summary>Pops one star after <paramref name="delay"/> seconds; its sound starts with the pop.</summary>
-    public void Pop(SceneObject pic, float delay)
-    {
-        delay1 = delay;
-        pic.Transform.PunchScale(Vector3.One, 0.5f, 2, 1).SetDelay(delay).OnStart(StarSound);
-        pic.Transform.PunchRotation(new Vector3(0, 0, 180), 0.5f, 2, 1).SetDelay(delay);
-    }
-
-    /// <summary>As on the classic panel, at full volume.</summary>
-    public void StarSound() => StarSounds.Play(delay1, starbig, star1, star2, star3, 1f);
-
-    public void SetLeaderboardFalse() => SceneObject.SetActive(false);
 }

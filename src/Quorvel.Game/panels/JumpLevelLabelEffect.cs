@@ -23,7 +23,7 @@ public sealed class JumpLevelLabelEffect : Component
     public const float HiddenScale = 0.5f;
 
     public PanelGroup? CG;
-    public Game? gamescript;
+    [RequiredReference] public Game? gamescript;
     public string text = "";
     public TextLabel? tmp;
 
@@ -31,7 +31,6 @@ public sealed class JumpLevelLabelEffect : Component
 
     protected override void OnEnable()
     {
-        gamescript = Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         CG = GetComponent<PanelGroup>();
         tmp = GetComponent<TextLabel>();
         if (tmp is not null) tmp.Text = "";

@@ -14,49 +14,9 @@ namespace Quorvel.Panels;
 /// under the multiplier, the next multiplier and a read-out of the next jump and the chain.
 /// Everything happens when the panel is shown; it asks the session controller to store the score.
 /// </summary>
-public sealed class LandedPanel : Component
+public sealed class LandedPanel : ResultPanel
 {
-    public SceneObject? HighScoreGroup;
-    public SceneObject? LowerScoreGroup;
-    public SceneObject? LeaderboardGroup;
-    public SceneObject? SignInButton;
-    public SceneObject? Highspot;
-
-    /// <summary>Where the panel rests on screen; other panels slide to it too.</summary>
-    public SceneObject? InSpot;
-
-    public TextLabel? Nextlabel;
-    public TextLabel? MultiplierText;
-    public TextLabel? InfoLabel;
-    public TextLabel? LowerScore;
-    public TextLabel? LowerCurrentHigh;
-    public TextLabel? HighHighScore;
-    public SceneObject? LowStar1, LowStar2, LowStar3;
-    public SceneObject? HighStar1, HighStar2, HighStar3;
-    public Game? gameScript;
-
-    /// <summary>The next button's label: the multiplier the next jump carries.</summary>
-    public TextLabel? NextMultiplierButton;
-
-    public TextLabel? LowMultiLabel;
-    public TextLabel? HighMultiLabel;
-    public TextLabel? ReadOutLabel;
-    public SceneObject? LowMultiBox;
-    public SceneObject? HighMultiBox;
-
-    /// <summary>The object carrying the next button.</summary>
-    public SceneObject? NextMultiplierButtonBox;
-
-    public AudioClip? click;
-    public AudioClip? starbig;
-    public AudioSource? star1, star2, star3, star4, star5, star6;
-    public AudioSource? ticker;
-
-    public string firststring = "";
-    public string secondstring = "";
-
-    /// <summary>The delay of the most recent star pop; the star sounds read it when they start.</summary>
-    public float delay1;
+    protected override float StarVolume => 0.55f;
 
     /// <summary>The outcome shown now.</summary>
     public JumpOutcome? Shown { get; private set; }
@@ -118,33 +78,6 @@ public sealed class LandedPanel : Component
         return game.LevelStarScores[l][j];
     }
 
-    private void PopStars(float score, int[] thresholds, SceneObject?[] stars, float[] delays)
-    {
-        foreach (var star in stars) star.Hide();
-        for (var k = 0; k < 3; k++)
-        {
-            if (!(score >= thresholds[k])) continue;
-            stars[k].Show();
-            if (stars[k] is { } pic) Pop(pic, delays[k]);
-        }
-    }
-
-    /// <summary>Pops one star after <paramref name="delay"/> seconds; its sound starts with the pop.</summary>
-    public void Pop(SceneObject pic, float delay)
-    {
-        delay1 = delay;
-        pic.Transform.PunchScale(Vector3.One, 0.5f, 2, 1).SetDelay(delay).OnStart(StarSound);
-        pic.Transform.PunchRotation(new Vector3(0, 0, 180), 0.5f, 2, 1).SetDelay(delay);
-    }
-
-    /// <summary>
-    /// Plays the star sound on the source picked by <see cref="delay1"/> as it is when the pop starts,
-    /// which is after the showing, so every star of one showing goes by the last star's delay.
-    /// </summary>
-    public void StarSound() => StarSounds.Play(delay1, starbig, star1, star2, star3, 0.55f);
-
-    public void SetLeaderboardFalse() => SceneObject.SetActive(false);
-
     /// <summary>Counts the new best up from the score to the score under the multiplier over 2 s.</summary>
     public IEnumerator CountMultiplierHigh() =>
         CountMultiplier(HighMultiBox, new Vector3(1f), 1f, 0.5f, HighHighScore);
@@ -174,21 +107,5 @@ public sealed class LandedPanel : Component
         }
         ticker?.Stop();
         box.Hide();
-    }
-}
-
-/// <summary>The star sound rule both result panels share: the pop delay picks the source.</summary>
-internal static class StarSounds
-{
-    public static void Play(float delay, AudioClip? clip, AudioSource? first, AudioSource? second, AudioSource? third, float volume)
-    {
-        var source = delay switch
-        {
-            0f => first,
-            0.5f => second,
-            1f => third,
-            _ => null,
-        };
-        if (clip is not null) source?.PlayOneShot(clip, volume);
     }
 }

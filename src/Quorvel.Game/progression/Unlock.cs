@@ -215,7 +215,7 @@ public sealed class Unlock : Component
     {
         if (Store is not { } store) return;
         foreach (var key in AllLevelKeys())
-            if (store.GetInt(key, 0) < EstimateScore) store.SetInt(key, 100);
+            if (store.GetInt(key, 0) < EstimateScore) store.KeepMaxInt(key, 100);
     }
 
     public void ResetGame() => Store?.DeleteAll();

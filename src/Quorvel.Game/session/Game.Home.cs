@@ -41,6 +41,9 @@ public sealed partial class Game
     /// <summary>The home buttons of the play view and the result panels: back to the title screen.</summary>
     public void HomeButton()
     {
+        // Before the home fades start: closing completes every running animation. The tutorial
+        // would otherwise stay over the menus, and a freeze it holds would stop them.
+        if (tutpanel.IsShown()) tutscript?.closeTut();
         // Leaving play ends the arcade run and any result still on its way.
         EndArcadeRun();
         StartSequence(HomeSequence());
@@ -163,14 +166,6 @@ public sealed partial class Game
     }
 
     // ---- show and hide steps ----
-
-    public void ShowClassicModeButtons() => classicmodeuibuttons.Show();
-
-    public void disableMonolith()
-    {
-        monolith.Hide();
-        monolithP.Hide();
-    }
 
     public void SetSettingsPanelFalse() => SettingsPanell.Hide();
 

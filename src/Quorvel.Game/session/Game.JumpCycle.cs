@@ -38,13 +38,9 @@ public sealed partial class Game
         inGamePanelJumpButton.Hide();
         Invoke(enablejumpbutton, JumpButtonDelay);
 
-        countScore = true;
+        Attempt.Reset();
         if (CameraScript is not null) CameraScript.isCrashing = false;
         JumpNumber = jumpnum;
-        Backflips = Frontflips = 0;
-        moveNumber = NoMove;
-        flipString = "";
-        movesString = "";
 
         skipbutton.Hide();
         skipbuttonLS.Hide();
@@ -65,9 +61,6 @@ public sealed partial class Game
         playerHead = null;
         ReplaceFigure(jumpnum);
 
-        FirstText = true;
-        fliprotation = currentRotation = oldRotation = 0;
-
         GetJumpScoreFromPrefs();
 
         if (CameraScript is not null)
@@ -76,15 +69,15 @@ public sealed partial class Game
             CameraScript.Settle(JumpButtonDelay);
         }
         playerHead = ObjectOf(JumpScript?.NeckChest);
-        Measure = true;
 
         // Starting a jump makes it reached.
         var levelKey = ProgressKeys.LevelKey(Level, JumpNumber);
-        if (Store.GetInt(levelKey, -5) == -5) Store.SetInt(levelKey, 0);
+        // Never lowers a best another copy stored meanwhile.
+        if (Store.GetInt(levelKey, -5) == -5) Store.KeepMaxInt(levelKey, 0);
 
         if (GuidedTutorialApplies(jumpnum == 1))
         {
-            tutpanel.Show();
+            ShowTutorial();
             FinishAt(jumpcount - 1).Hide();
         }
         else
@@ -100,19 +93,18 @@ public sealed partial class Game
         onFinishTrigger = false;
 
         SetObjectTrans();
+        BeginAttempt();
         Scene.Trace.Event("jump.start", ("level", Level), ("jump", JumpNumber), ("mode", gameMode), ("figure", Player?.Name));
     }
 
-    /// <summary>Restarts the current jump with a new figure; the jump number, flip counters and move number are the caller's.</summary>
+    /// <summary>Restarts the current jump with a new figure and a new attempt; the jump number stays.</summary>
     public void JumpAgain(int jumpnum)
     {
         PulseHealth();
         inGamePanelJumpButton.Hide();
         Invoke(enablejumpbutton, JumpButtonDelay);
 
-        flipString = "";
-        movesString = "";
-        countScore = true;
+        Attempt.Reset();
         playerHead = null;
 
         if (CameraScript is not null) CameraScript.isCrashing = false;
@@ -125,10 +117,6 @@ public sealed partial class Game
         playerHead = FindChest();
         StartSequence(sparkleTime(SparkleSeconds));
 
-        Measure = true;
-        FirstText = true;
-        fliprotation = currentRotation = oldRotation = 0;
-
         if (CameraScript is not null)
         {
             CameraScript.player = ObjectOf(JumpScript?.NeckChest);
@@ -139,14 +127,22 @@ public sealed partial class Game
         // The guided tutorial comes back after many failed attempts at the second and third jump.
         if (JumpNumber is 2 or 3 && GuidedTutorialApplies(jumpsinjump >= 9))
         {
-            tutpanel.Show();
+            ShowTutorial();
             jumpsinjump = 0;
         }
+        BeginAttempt();
         Scene.Trace.Event("jump.again", ("level", Level), ("jump", JumpNumber), ("figure", Player?.Name));
     }
 
     private bool GuidedTutorialApplies(bool extra) =>
         extra && Level == 1 && gameMode == 0 && isNewControls && playerchar == 0;
+
+    // A tutorial still fading out from its last close starts afresh rather than vanishing at the end of the fade.
+    private void ShowTutorial()
+    {
+        if (tutpanel.IsShown() && tutscript is { IsClosing: true } closing) closing.Reopen();
+        else tutpanel.Show();
+    }
 
     /// <summary>The retry button: gives up the attempt and restarts the jump.</summary>
     public void ResetJumpButton()
@@ -182,10 +178,14 @@ public sealed partial class Game
             return;
         }
 
-        if (Player is { IsDestroyed: false } old) Scene.Destroy(old);
+        if (Player is { IsDestroyed: false } old)
+        {
+            // Out of the physics world now, not at the end of the frame: the next step is the new attempt's.
+            old.SetActive(false);
+            Scene.Destroy(old);
+        }
+        if (JumpScript is { } oldJump) Unfollow(oldJump);
         Player = null;
-        _attemptDecided = false;
-        _stillFor = 0f;
         JumpScript = null;
         if (pool.Count == 0) FillPool(pool, template!, spawn.Transform.Rotation);
 
@@ -198,16 +198,26 @@ public sealed partial class Game
         figure.Transform.Position = spawn.Transform.Position;
         figure.Transform.Rotation = spawn.Transform.Rotation;
         figure.SetActive(true);
-        Player = figure;
         figure.Name += ResultMath.Text(num);
         num++;
-
-        JumpScript = figure.GetComponentInChildren<Jump>(true);
+        TakeFigure(figure);
         if (JumpScript is not null)
         {
             JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
             JumpScript.spotting = spawn.GetComponent<SpawnTag>()?.Spotting ?? 1;
         }
+    }
+
+    /// <summary>Puts <paramref name="figure"/> in play: the session follows what its jumper reports.</summary>
+    public void TakeFigure(SceneObject figure)
+    {
+        if (JumpScript is { } old) Unfollow(old);
+        Player = figure;
+        JumpScript = figure.GetComponentInChildren<Jump>(true);
+        if (JumpScript is { } jump) Follow(jump);
+        // A new figure stands ready: its trick slots and facing switch may be set.
+        EnableButtons();
+        EnableButtons2();
     }
 
     /// <summary>Makes a batch of hidden figures; hidden, they stay out of the physics world until taken.</summary>
@@ -298,7 +308,8 @@ public sealed partial class Game
     public void SwitchPlayerDirection()
     {
         var jump = JumpScript;
-        if (jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
+        if (ControlBlocked || jump is null || ObjectOf(jump.NeckChest) is not { } chest) return;
+        RecordControl("click", "turn");
         var t = chest.Transform;
         if (t.EulerAngles.Y < 90f)
         {
@@ -328,10 +339,17 @@ public sealed partial class Game
     /// <summary>Cycles the first slot through the open moves, skipping the second slot's move.</summary>
     public void MoveButton1()
     {
+        if (ControlBlocked) return;
+        RecordControl("click", "move1");
+        MoveSlot1();
+    }
+
+    private void MoveSlot1()
+    {
         if (move1Num < MovesUnlocked)
         {
             move1Num++;
-            if (move2Num == move1Num + 1) MoveButton1();
+            if (move2Num == move1Num + 1) MoveSlot1();
         }
         else move1Num = move2Num == 1 ? 1 : 0;
         var sprite = TrickSprite(move1Num + 1);
@@ -342,11 +360,18 @@ public sealed partial class Game
     /// <summary>Cycles the second slot through no move and the open moves, skipping the first slot's move.</summary>
     public void MoveButton2()
     {
+        if (ControlBlocked) return;
+        RecordControl("click", "move2");
+        MoveSlot2();
+    }
+
+    private void MoveSlot2()
+    {
         if (move2Num < MovesUnlocked + 1)
         {
             var old = move2Num;
             move2Num++;
-            if (old == move1Num) MoveButton2();
+            if (old == move1Num) MoveSlot2();
         }
         else move2Num = 0;
         var sprite = TrickSprite(move2Num);
@@ -361,20 +386,20 @@ public sealed partial class Game
         if (image is not null) image.Sprite = sprite;
     }
 
-    /// <summary>The jump button went down.</summary>
+    /// <summary>The jump button went down (bound to the play view's jump button): the figure in play is told, at the next step.</summary>
     public void jumpclickeddown()
     {
-        if (JumpScript is null) return;
-        JumpScript.jumpclicked = true;
-        JumpScript.jumpclickedup = false;
+        if (ControlBlocked || JumpScript is null) return;
+        RecordControl("press", "jump");
+        JumpScript.JumpButtonDown();
     }
 
     /// <summary>The jump button came up.</summary>
     public void jumpclickedup()
     {
-        if (JumpScript is null) return;
-        JumpScript.jumpclickedup = true;
-        JumpScript.jumpclicked = false;
+        if (ControlBlocked || JumpScript is null) return;
+        RecordControl("release", "jump");
+        JumpScript.JumpButtonUp();
     }
 
     public void enablejumpbutton() => inGamePanelJumpButton.Show();

@@ -66,7 +66,10 @@ public sealed partial class Game
     {
         if (o.UnlockEvent is { } events)
         {
-            w.SetInt(ProgressKeys.UnlockEvents, events);
+            // Counted in the statement once the counter is stored, so a second copy's events add up;
+            // the first event stores the count derived from the level keys.
+            if (store.HasKey(ProgressKeys.UnlockEvents)) w.AddInt(ProgressKeys.UnlockEvents, 1);
+            else w.KeepMaxInt(ProgressKeys.UnlockEvents, events);
             if (events == Progression.Unlock.DirectionAt) w.SetInt(ProgressKeys.CharacterKey(1), 1);
             if (events >= Progression.Unlock.ModesAt) w.SetInt(ProgressKeys.ModesUnlocked, 1);
         }
@@ -107,7 +110,7 @@ public sealed partial class Game
         if (mode == 1)
         {
             var als = ProgressKeys.ArcadeScoreKey(level);
-            if (levelScore > store.GetInt(als, 0)) w.SetInt(als, ProgressKeys.Round(levelScore));
+            if (levelScore > store.GetInt(als, 0)) w.KeepMaxInt(als, ProgressKeys.Round(levelScore));
             if (!dead) w.KeepMaxInt(ProgressKeys.ArcadeCompletedKey(level), jump);
         }
         if (crashed) return;
@@ -117,7 +120,7 @@ public sealed partial class Game
         // An equal score keeps the older jump's key.
         if (r > store.GetInt(ProgressKeys.OverallHighScore, 0))
         {
-            w.SetInt(ProgressKeys.OverallHighScore, r);
+            w.KeepMaxInt(ProgressKeys.OverallHighScore, r);
             w.SetString(ProgressKeys.OverallHighScoreLevel, key);
         }
         // A missing key reads 0 and is left missing by a score of 0.

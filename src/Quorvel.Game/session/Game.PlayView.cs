@@ -64,11 +64,6 @@ public sealed partial class Game
     /// <summary>Full-screen fade image.</summary>
     public Image? blackfadeimage;
 
-    // ---- diagnostics ----
-    public TextLabel? label1;
-    public TextLabel? label2;
-    public TextLabel? label3;
-
     /// <summary>Sets both score titles and both best-score labels.</summary>
     private void SetScoreTitles(string title, string best)
     {

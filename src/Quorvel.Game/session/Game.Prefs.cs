@@ -30,8 +30,11 @@ public sealed partial class Game
         var r = ProgressKeys.Round(jumpScore * scoreMultiplier);
         if (r > Store.GetInt(ProgressKeys.OverallHighScore, 0))
         {
-            Store.SetInt(ProgressKeys.OverallHighScore, r);
-            Store.SetString(ProgressKeys.OverallHighScoreLevel, CurrentLevelKey);
+            Store.Batch(w =>
+            {
+                w.KeepMaxInt(ProgressKeys.OverallHighScore, r);
+                w.SetString(ProgressKeys.OverallHighScoreLevel, CurrentLevelKey);
+            });
         }
     }
 
@@ -39,7 +42,7 @@ public sealed partial class Game
     public void CheckOverAllHighMultiplier()
     {
         if (scoreMultiplier > Store.GetFloat(ProgressKeys.OverallHighMultiplier, 0f))
-            Store.SetFloat(ProgressKeys.OverallHighMultiplier, scoreMultiplier);
+            Store.KeepMaxFloat(ProgressKeys.OverallHighMultiplier, scoreMultiplier);
     }
 
     /// <summary>Shows the stored best of the current jump (classic), or a fresh level score at the start of an arcade level.</summary>

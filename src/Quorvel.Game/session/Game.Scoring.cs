@@ -26,7 +26,7 @@ public sealed partial class Game
     public const float TrickPointsPerSecond = 85f;
 
     /// <summary>Move number that means no trick scored yet.</summary>
-    public const int NoMove = 10;
+    public const int NoMove = Attempt.NoMove;
 
     private readonly record struct FlipRow(bool Back, int Count, float Threshold, float Points, string Name);
 
@@ -45,26 +45,35 @@ public sealed partial class Game
     /// <summary>The combo name of a move number (tuck and knee tuck read the same); empty outside the table.</summary>
     public string TrickName(int move) => move >= 0 && move < Moves1.Length ? Moves1[move] : "";
 
-    /// <summary>Runs after every other per-frame update, so it sees the jumper's state of this frame.</summary>
+    /// <summary>Runs after every other per-frame update: the clocks and rewards of the session, nothing that decides an attempt.</summary>
     protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
 
         // 1. interstitial clock, still while a rewarded video plays
         if (!(yodiscript is { inRWAd: true })) adclock += dt;
-        label1.SetText(ResultMath.Text(adclock));
 
-        // 2. the figure's own chest first: a menu figure shown at the same time carries one of the same name
-        if (Player is not null) playerHead = FindChest();
-
-        // 3. a reward granted in play opens the next jump
+        // 2. a reward granted in play opens the next jump
         if (yodiscript is { GotRewarded: true, rwfrommenu: false } && Store.GetInt(temp1, 0) == -1)
         {
             NextButton();
             yodiscript.GotRewarded = false;
             yodiscript.adclosed = false;
             adclock = adclockamount / 2f;
-            label1.SetText("trying to reward");
+        }
+    }
+
+    /// <summary>After every physics step: the measurement of the jump and its outcome advance with the simulation, never per drawn frame.</summary>
+    protected override void AfterStep()
+    {
+        var dt = Time.DeltaTime;
+
+        // the figure's own chest first: a menu figure shown at the same time carries one of the same name
+        // (looked up once per figure: this runs every physics step)
+        if (Player is not null && (Player != _chestOf || playerHead is not { IsDestroyed: false }))
+        {
+            playerHead = FindChest();
+            _chestOf = Player;
         }
 
         if (JumpScript is { } jump)
@@ -82,6 +91,8 @@ public sealed partial class Game
 
         if (onFinishTrigger) finishTimer += dt;
     }
+
+    private SceneObject? _chestOf;
 
     private void MeasureRotation(Jump jump)
     {
@@ -167,6 +178,7 @@ public sealed partial class Game
                 // An assisted finish of the guided jumps does not count: the jump starts again.
                 tutscript?.closeTut();
                 Measure = false;
+                EndAttempt("holdback");
                 JumpAgain(JumpNumber);
                 Backflips = Frontflips = 0;
                 moveNumber = NoMove;
@@ -185,6 +197,7 @@ public sealed partial class Game
                 // Saved before anything shows it: an announcement or the panel may never come.
                 var won = gameMode == 1 && JumpNumber == 10 && Level != 0;
                 var outcome = DecideAndSave(won ? OutcomeKind.ArcadeWin : OutcomeKind.Finish);
+                EndAttempt("finish");
                 if (Level == 0) StartSequence(tutorialCompleteSequence());
                 else if (unlockScript is not null) unlockScript.Announce(outcome.UnlockEvent);
                 else startCompleteSequence(); // a scene without an unlock controller still completes
@@ -195,9 +208,9 @@ public sealed partial class Game
         // b. a crash that has come to rest (the step before may have replaced the figure, or found none to take)
         if (JumpScript is not { } crashed || Player is null) return;
         jump = crashed;
-        if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing && !_attemptDecided)
+        if (SpeedOf(jump.backFoot) < CrashRestSpeed && jump.isCrashing && !Attempt.Decided)
         {
-            _attemptDecided = true;
+            Attempt.Decided = true;
             var flips = (Back: Backflips, Front: Frontflips);
             EnableButtons2();
             CountFailedAttempt();
@@ -206,6 +219,7 @@ public sealed partial class Game
             moveNumber = NoMove;
             lowermultiplier();
             Scene.Trace.Event("outcome", ("kind", "crash"), ("level", Level), ("jump", JumpNumber), ("dead", dead));
+            EndAttempt("crash");
             if (dead)
             {
                 // The run is over; the crashed figure stays. The chain is broken for good: the next run starts at 1.
@@ -232,6 +246,7 @@ public sealed partial class Game
         {
             Measure = false;
             LastOutcome = Describe(OutcomeKind.Miss);
+            EndAttempt("miss");
             JumpAgain(JumpNumber);
             CountFailedAttempt();
             Backflips = Frontflips = 0;
@@ -247,12 +262,6 @@ public sealed partial class Game
     /// <summary>A still figure counts as lying on the course when its back ankle is this near the ground.</summary>
     public const float StillGroundHeight = 0.5f;
 
-    // Seconds the figure in play has lain still without an outcome.
-    private float _stillFor;
-
-    // The outcome of the attempt in play has been decided (its crash step runs once).
-    private bool _attemptDecided;
-
     /// <summary>
     /// Every attempt ends: a figure that has taken off and come to rest touching the course only
     /// with parts that are neither a landing nor a crash (hands and shins, say) has fallen, so
@@ -264,18 +273,18 @@ public sealed partial class Game
         if (JumpScript is not { } jump) return;
         var still = Measure && jump.step >= 2 && !jump.isLanding && !jump.isCrashing
             && SpeedOf(jump.NeckChest) < CrashRestSpeed && SpeedOf(jump.backFoot) < CrashRestSpeed && jump.IsNearGround(StillGroundHeight);
-        _stillFor = still ? _stillFor + dt : 0f;
-        if (_stillFor <= StillSeconds) return;
-        _stillFor = 0f;
+        Attempt.StillFor = still ? Attempt.StillFor + dt : 0f;
+        if (Attempt.StillFor <= StillSeconds) return;
+        Attempt.StillFor = 0f;
         Scene.Trace.Event("outcome.still", ("level", Level), ("jump", JumpNumber));
-        FigureCrashed(jump, 0f, "");
+        jump.Crash(0f, "");
     }
 
     /// <summary>
     /// The figure in play crashed (its first crash contact, or lying still): the attempt closes,
     /// the hit costs arcade health, and the crash is counted.
     /// </summary>
-    public void FigureCrashed(Jump jump, float hitSpeed, string part)
+    private void FigureCrashed(float hitSpeed, string part)
     {
         if (gameMode == 1 && hitSpeed > 0) MoveHealth(hitSpeed, part);
         EnableButtons();
@@ -284,8 +293,6 @@ public sealed partial class Game
         if (scoreLabel is not null) scoreLabel.Text = "";
         StartSequence(killComboText());
         Store.AddInt(ProgressKeys.Flops, 1);
-        jump.isReadyToJump = false;
-        jump.isCrashing = true;
     }
 
     // Counts the attempt, remembers the next jump's key and offers the skip after repeated failures.
@@ -293,9 +300,6 @@ public sealed partial class Game
     {
         jumpsinjump++;
         temp1 = ProgressKeys.NextJumpKey(Level, JumpNumber);
-        label1.SetText(temp1 + " get temp");
-        label2.SetText(ResultMath.Text(jumpsinjump) + " jumpsin");
-        label3.SetText(ResultMath.Text(Store.GetInt(temp1, -5)) + " gotint");
         if (jumpsinjump > 3 && !Store.HasKey(temp1) && yodiscript is { RewardedVideoReady: true })
         {
             skipbutton.Reshow();
@@ -319,10 +323,6 @@ public sealed partial class Game
 
     /// <summary>Shows the arcade level score as it counts up.</summary>
     public void displayarcadelevelscoretickup() => highScoreLabel.SetText(ResultMath.RoundText(Run.LevelScoreShown));
-
-    public void resetcombolabletext() => comboLabel.SetText("");
-
-    public void startKillTextSequence() => StartSequence(killComboText());
 
     private SceneObject? FindChest()
     {

@@ -52,7 +52,7 @@ public sealed partial class Game
     {
         // Only raise "L1J1" to 1: writing 1 over a stored best score would wipe that score at every start.
         var first = ProgressKeys.LevelKey(1, 1);
-        if (Store.GetInt(first, -5) < 1) Store.SetInt(first, 1);
+        if (Store.GetInt(first, -5) < 1) Store.KeepMaxInt(first, 1);
 
         Store.SetInt(ProgressKeys.CharacterKey(0), 1);
         if (Store.HasKey(ProgressKeys.LevelKey(3, 1)))

@@ -83,21 +83,13 @@ public sealed partial class Game : Component
     /// <summary>The figure's back foot is inside a checkpoint area.</summary>
     public bool onCheckpoint;
 
-    public float finishTimer;
-
     /// <summary>Attempts at the current jump since the counter was last reset.</summary>
     public int jumpsinjump;
 
     /// <summary>Copied at the touchdown point of a landing inside the finish zone (scene content).</summary>
     public Prefab? landingMarkerTemplate;
 
-    // ---- jump measurement and score (the fields the jumper writes are in Game.Jumper.cs) ----
-
-    public float currentRotation;
-    public float oldRotation;
-
-    /// <summary>The jump's outcome is still open.</summary>
-    public bool Measure;
+    // ---- the attempt's measurement and score: Attempt, in Game.Jumper.cs ----
 
     // ---- arcade ----
 

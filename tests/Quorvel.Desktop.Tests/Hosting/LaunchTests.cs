@@ -1,4 +1,3 @@
-using Quorvel.Desktop.Demo;
 using Quorvel.Desktop.Hosting;
 using Quorvel.Desktop.Tests.Window;
 using Quorvel.Engine.Input;
@@ -12,7 +11,7 @@ public sealed class LaunchTests : IDisposable
     private (int Code, string Output, string Error) Launch(LaunchOptions options)
     {
         var (output, error) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options with { DataDir = Path.Combine(_dir, "data") }, DemoScene.Factory, output, error);
+        var code = Launcher.Run(options with { DataDir = Path.Combine(_dir, "data") }, GameSceneFactory.Factory, output, error);
         return (code, output.ToString(), error.ToString());
     }
 

@@ -61,6 +61,33 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(white > 1500, $"{white} white pixels in the title's rectangle: its text is missing");
     }
 
+    [SkippableFact]
+    public void TurningTheRealWindowMovesTheTitleToItsPortraitTwinAndBack()
+    {
+        var (xvfb, whyNot) = QuorvelProcess.Display();
+        Skip.If(whyNot is not null, $"skipped: no display ({whyNot})");
+
+        var shot = Path.Combine(_dir, "turned.png");
+        var trace = Path.Combine(_dir, "turned.jsonl");
+        var script = Path.Combine(_dir, "turn.txt");
+        var data = Path.Combine(_dir, "data");
+        using (var store = new SqliteProgressStore(data, new MemoryLog())) ReturningPlayer(store);
+        // Within the virtual screen: 600 x 700 is taller than wide, so it is a portrait window.
+        File.WriteAllText(script, "30 resize 600 700\n60 resize 1000 600\n90 resize 600 700\n");
+        var run = QuorvelProcess.Run(["--frames", "130", "--input", script, "--trace", trace, "--screenshot", shot, "--data-dir", data], xvfb);
+        output.WriteLine(run.Output + run.Error);
+        Skip.If(xvfb is not null && run.Error.Contains("Xvfb failed to start", StringComparison.Ordinal), "skipped: xvfb-run could not start Xvfb");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((600, 700), (png.Width, png.Height));
+        var switches = File.ReadLines(trace).Where(l => l.Contains("\"layout.switch\"", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, switches.Length);
+        Assert.Contains("\"portrait\":true", switches[0], StringComparison.Ordinal);
+        Assert.Contains("\"portrait\":false", switches[1], StringComparison.Ordinal);
+        Assert.Contains("\"portrait\":true", switches[2], StringComparison.Ordinal);
+    }
+
     private sealed record Layout(Color SkyTop, Vector2 Button, Color ButtonColour, (float X, float Y, float Width, float Height) Title);
 
     // The same scene, built in process on an empty store, says where things must appear at 1280 x 720.

@@ -40,6 +40,14 @@ internal sealed class KeyRig
         return this;
     }
 
+    /// <summary>A click on a named object (the script's own verb), then time for slides and fades.</summary>
+    public KeyRig Click(string name, float settleSeconds = 0.6f)
+    {
+        Send("click " + name);
+        Rig.Run(settleSeconds);
+        return this;
+    }
+
     public static (string Down, string Up) Words(string what) =>
         what.StartsWith("pad:", StringComparison.Ordinal) ? ($"gamepad-down {what[4..]}", $"gamepad-up {what[4..]}") : ($"press {what}", $"release {what}");
 

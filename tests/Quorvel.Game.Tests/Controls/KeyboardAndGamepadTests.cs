@@ -91,7 +91,8 @@ public sealed class KeyboardAndGamepadTests
         var replay = ReplayFile.Load(Path.Combine(ReplayFolder, ReplayFile.FileNameOf(1, 2)));
         foreach (var e in replay.Events)
         {
-            while (keys.Rig.Scene.Time.FrameCount < start + e.Frame - 1) keys.Rig.Host.RunFrame();
+            // The press goes in with the frame whose first physics step is the one the replay stamped.
+            while (game.AttemptStep + 1 < ReplayFile.StepOf(e.Frame)) keys.Rig.Host.RunFrame();
             if (e == replay.Events[0])
             {
                 Assert.Equal("InGamePanel", keys.UI.FrontPanel?.Name);

@@ -5,6 +5,7 @@ using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
 using Quorvel.Jumper;
+using Quorvel.Session;
 
 namespace Quorvel.Game.Tests.Courses;
 
@@ -200,7 +201,10 @@ public sealed class SpringboardTests
     private static float Rise(float? launch)
     {
         var scene = new Scene();
-        var game = GameScene.Build(scene, new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder));
+        // A player past the first jump: a new one gets the guided tutorial, which takes the space bar.
+        var store = new MemoryProgressStore();
+        store.SetInt(ProgressKeys.LevelKey(1, 1), 1);
+        var game = GameScene.Build(scene, new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder));
         scene.RunFrame(1f / 60f);
         game.SetUpGame(1);
         var spawn = game.Spawns[3]!;

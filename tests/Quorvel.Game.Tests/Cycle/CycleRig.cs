@@ -70,9 +70,9 @@ internal sealed class CycleRig
 
         var cameraObj = Scene.CreateObject("Main Camera");
         cameraObj.Tag = "MainCamera";
-        Camera = cameraObj.AddComponent(new Camera1());
+        Camera = cameraObj.AddComponent(new Camera1 { gamescript = Game });
         Game.CameraScript = Camera;
-        Game.aspectScript = cameraObj.AddComponent(new SwitchForAspect());
+        Game.aspectScript = cameraObj.AddComponent(new SwitchForAspect { gamescript = Game });
 
         Sdk = new FakeAds();
         Yodi = Scene.CreateObject("YodiManager").AddComponent(new YodiManager { Sdk = Sdk });
@@ -128,13 +128,15 @@ internal sealed class CycleRig
     }
 
     /// <summary>As the classic jump tile does: classic mode, the level set up, the jump started.</summary>
-    public void StartClassic(int level, int jump = 1)
+    /// <param name="guided">Leave the guided tutorial up where it shows (level 1 jump 1); by default it is dismissed, as for a player past it.</param>
+    public void StartClassic(int level, int jump = 1, bool guided = false)
     {
         Game.gameMode = 0;
         Game.Level = level;
         Game.resetmultiplier();
         Game.SetUpGame(level);
         Game.NextJump(jump);
+        if (!guided && Game.tutpanel is { ActiveSelf: true }) Game.tutscript?.closeTut();
     }
 
     /// <summary>As the arcade entry does: arcade mode, a fresh run, jump 1.</summary>
@@ -218,9 +220,6 @@ internal sealed class CycleRig
         Game.multilabelborder = Element("MultiBorder", panel).AddComponent(new Image());
         Game.scorelabelPoint = ScoreLabel.Transform.Position;
         Game.combolabelPoint = ComboLabel.Transform.Position;
-        Game.label1 = Label("Label1", panel, new Vector2(0, -300));
-        Game.label2 = Label("Label2", panel, new Vector2(0, -320));
-        Game.label3 = Label("Label3", panel, new Vector2(0, -340));
         Game.checkPointUINumber = Label("CheckNumber", panel, new Vector2(0, 320));
         Game.checkLabel = Label("CheckLabel", panel, new Vector2(0, 340));
         Game.jumpstartlabel = Label("JumpTitle", panel, new Vector2(0, 0)).SceneObject;

@@ -18,7 +18,8 @@ public sealed class JumpCycleTests
         // Waiting figures stay out of the physics world; only the one in play is in it.
         Assert.All(rig.Game.allClones2, f => Assert.All(f.GetComponentsInChildren<Rigidbody>(true), b => Assert.False(b.IsInWorld)));
         Assert.All(rig.Game.Player.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.IsInWorld));
-        Assert.Equal(2, PhysicsWorld.Of(rig.Scene).BodyCount);
+        // Its two bodies and the world's anchor of its foot joint (the attempt's fresh world is built at once).
+        Assert.Equal(3, PhysicsWorld.Of(rig.Scene).BodyCount);
 
         var first = rig.Game.Player;
         rig.Game.ResetJumpButton();

@@ -111,7 +111,7 @@ public sealed class RealJumpTests : IDisposable
         // One transaction, taken at the landing: the jump's best with the overall record.
         var batch = store.Writes.SkipWhile(w => w != "[").TakeWhile(w => w != "]").ToList();
         Assert.Contains($"L1J1>={total}", batch);
-        Assert.Contains($"OverallHighScore={total}", batch);
+        Assert.Contains($"OverallHighScore>={total}", batch);
         Assert.Equal(total, store.GetInt("OverallHighScore"));
         Assert.True(rig.Panels.Landed.HighScoreGroup!.ActiveSelf);
         // L1J1 needs 100, 200 and 300 for its stars.
@@ -207,7 +207,8 @@ public sealed class RealJumpTests : IDisposable
         // Without its crash detectors the figure can come to rest on any part without a crash being reported.
         foreach (var die in figure.GetComponentsInChildren<Quorvel.Jumper.Die>(true)) die.Enabled = false;
         // Crouch, take off, then hold the tuck for good: it never opens, so it cannot land either.
-        rig.Script = InputScript.Parse(Script(rig.Scene.Time.FrameCount + 2, 30, 6, 2000));
+        // (A tuck 12 frames after the take-off: it comes to rest on its side, feet down.)
+        rig.Script = InputScript.Parse(Script(rig.Scene.Time.FrameCount + 2, 30, 12, 2000));
         for (var i = 0; i < 900 && rig.Count("outcome", "crash") == 0; i++) rig.Step();
 
         Assert.Equal(1, rig.Count("outcome.still"));

@@ -2,6 +2,9 @@ namespace Quorvel.Game.Tests.Cycle;
 
 public sealed class ScoringTests
 {
+    // Points for one physics step of a trick held.
+    private const float Held = 85f / 120f;
+
     // A figure in the air (taken off, no trick held), ready for flips to count.
     private static CycleRig InTheAir()
     {
@@ -79,14 +82,15 @@ public sealed class ScoringTests
         rig.Game.move2Num = 2; // pike
         rig.Figure.step = 3;
         rig.Step();
-        Assert.Equal(75f, rig.Game.jumpScore, 3);
+        // Scored per physics step: the entry, then the frame's second step held.
+        Assert.Equal(75f + Held, rig.Game.jumpScore, 3);
 
         rig.Step(60);
-        Assert.Equal(160f, rig.Game.jumpScore, 2);
+        Assert.Equal(160f + Held, rig.Game.jumpScore, 2);
 
         rig.Figure.step = 5;
         rig.Step();
-        Assert.Equal(235f, rig.Game.jumpScore, 2);
+        Assert.Equal(235f + 2 * Held, rig.Game.jumpScore, 2);
         Assert.Equal("抱膝 + 屈体", rig.Game.movesString);
     }
 
@@ -120,7 +124,7 @@ public sealed class ScoringTests
         rig.Step();
         rig.Figure.step = 5;
         rig.Step();
-        Assert.Equal(150f, rig.Game.jumpScore, 2);
+        Assert.Equal(150f + 2 * Held, rig.Game.jumpScore, 2);
         Assert.Equal("抱膝 + 抱膝", rig.Game.movesString);
     }
 

@@ -25,7 +25,9 @@ public sealed class CourseComponentTests
         var o = _scene.CreateObject(typeof(T).Name);
         o.Transform.Position = at;
         o.AddComponent(new BoxCollider { Size = new Vector2(4, 2), IsTrigger = true });
-        o.AddComponent<T>();
+        var area = o.AddComponent<T>();
+        if (area is FinishTrigger finish) finish.gameScript = _game;
+        if (area is CheckpointTrigger checkpoint) checkpoint.gameScript = _game;
         return o;
     }
 
@@ -93,7 +95,7 @@ public sealed class CourseComponentTests
         cart.Transform.Position = new Vector3(5, 0, 0);
         var rider = _scene.CreateObject("Rider");
         rider.Transform.Position = new Vector3(5, 2, 0);
-        var follow = rider.AddComponent<SpawnObjFollow>();
+        var follow = rider.AddComponent(new SpawnObjFollow { gamescript = _game });
         follow.followobj = cart;
         follow.setLevel = 3;
         follow.setJump = 4;

@@ -43,8 +43,7 @@ internal sealed class DetectorRig
         if (!facingRight) Figure.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         Jump = Figure.GetComponent<Quorvel.Jumper.Jump>()!;
         Jump.facingRight = facingRight;
-        Game.Player = Figure;
-        Game.JumpScript = Jump;
+        Game.TakeFigure(Figure);
         Scene.RunFrame(1f / 60f);
     }
 

@@ -105,7 +105,7 @@ public sealed class DetectorsDieTests
     }
 
     [Fact]
-    public void A_hard_hit_bleeds_on_the_part_and_flashes_rays_that_go_after_two_seconds()
+    public void A_hard_hit_bleeds_on_the_part_and_flashes_rays_that_both_go_once_played_out()
     {
         var rig = new DetectorRig().InFlight();
 
@@ -120,11 +120,14 @@ public sealed class DetectorsDieTests
         Assert.InRange(Vector3.Distance(Point with { Z = -0.2f }, rays.Transform.Position), 0f, 1e-4f);
         Assert.True(rays.IsPlaying);
 
-        rig.Frames(115);
+        rig.Frames(5);
         Assert.False(rays.IsDestroyed);
-        rig.Frames(10);
-        Assert.True(rays.IsDestroyed);
         Assert.False(blood.IsDestroyed);
+        // Rays live a quarter second, drops up to 1.2 s: each effect's object goes when its last particle does.
+        rig.Frames(40);
+        Assert.True(rays.IsDestroyed);
+        rig.Frames(60);
+        Assert.True(blood.IsDestroyed);
     }
 
     [Theory]

@@ -58,8 +58,7 @@ internal sealed class JumperRig
         if (!facingRight) Figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Jump = Figure.GetComponent<Jump>()!;
         Jump.facingRight = facingRight;
-        Game.Player = Figure;
-        Game.JumpScript = Jump;
+        Game.TakeFigure(Figure);
         Host = new HeadlessHost(Scene, Input);
         Frames(1);
         // After the controller's start-up, which begins every session in the tap-and-hold scheme.

@@ -108,6 +108,25 @@ public sealed class BackMoveTests
         Assert.False(Title(rig, portrait).ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_closes_the_character_select_keeping_the_character_chosen_before(bool portrait)
+    {
+        var rig = Rig(portrait);
+        rig.Click("CharSelectButton", 1f);
+        var panel = portrait ? rig.Game.charselectpanelP! : rig.Game.charselectpanelL!;
+        Assert.True(panel.ActiveInHierarchy);
+        rig.Click("CharSelectRight", 0.6f);
+
+        rig.Press(Key.Escape, 1f);
+
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(0, rig.Game.playerchar);
+        Assert.True(Title(rig, portrait).ActiveInHierarchy);
+        Assert.False(rig.Object(BackMoves.QuitPanelName).ActiveSelf);
+    }
+
     public enum PlayState { Playing, ClassicResult, ArcadeGameOver }
 
     [Theory]

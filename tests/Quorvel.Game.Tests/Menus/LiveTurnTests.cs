@@ -12,7 +12,7 @@ namespace Quorvel.Game.Tests.Menus;
 /// </summary>
 public sealed class LiveTurnTests
 {
-    public enum Where { Title, LevelSelect, ArcadeLevelSelect, Play, ClassicResult, ArcadeGameOver, Settings }
+    public enum Where { Title, LevelSelect, ArcadeLevelSelect, Play, ClassicResult, ArcadeGameOver, Settings, CharacterSelect }
 
     private static MenuRig At(Where where, bool portrait)
     {
@@ -23,10 +23,11 @@ public sealed class LiveTurnTests
         var rig = new MenuRig(store, portrait).Started();
         switch (where)
         {
-            case Where.LevelSelect: rig.Click("ClassicButton"); rig.Click("NextPage"); break;
+            case Where.LevelSelect: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("NextPage"); break;
+            case Where.CharacterSelect: rig.Click("CharSelectButton", 1f); break;
             case Where.ArcadeLevelSelect: rig.Click("ArcadeButton"); rig.Click("NextPage"); break;
-            case Where.Settings: rig.Click("ClassicButton"); rig.Click("SettingsButton"); break;
-            case Where.Play or Where.ClassicResult: rig.Click("ClassicButton"); rig.Click("JumpTile1", 1.5f); break;
+            case Where.Settings: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("SettingsButton"); break;
+            case Where.Play or Where.ClassicResult: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("JumpTile1", 1.5f); break;
             case Where.ArcadeGameOver: rig.Click("ArcadeButton"); rig.Click("ArcadeStart", 1.5f); break;
         }
         if (where == Where.ClassicResult) rig.Game.startCompleteSequence();
@@ -46,7 +47,8 @@ public sealed class LiveTurnTests
             (rig.Menus.ArcadeLevelSelect, rig.Menus.ArcadeLevelSelectP), (rig.Menus.TutorialComplete, rig.Menus.TutorialCompleteP),
             (rig.Menus.HowToSign, rig.Menus.HowToSignP), (rig.Object("InGamePanel"), g.inGamePanelP!),
             (g.leaderboardPanel!, g.leaderboardPanelP!), (g.gameoverpanelobject!, g.gameoverpanelobjectP!),
-            (unlock.Unlockedpanel!, unlock.UnlockedpanelP!),
+            (unlock.Unlockedpanel!, unlock.UnlockedpanelP!), (g.charselectpanelL!, g.charselectpanelP!),
+            (rig.Object("ChestPanel"), rig.Object("ChestPanelP")),
         ];
     }
 

@@ -81,6 +81,13 @@ internal sealed class MenuRig
         return this;
     }
 
+    /// <summary>Puts a key down (or lets it up) in the next frame and runs that frame; a key put down stays down.</summary>
+    public void Key(Key key, bool down)
+    {
+        _clicks.Holds.Add((key, down));
+        Host.RunFrame();
+    }
+
     /// <summary>The shown object of that name (the live twin), if any.</summary>
     public SceneObject? Shown(string name) => Scene.AllObjects().FirstOrDefault(o => o.Name == name);
 
@@ -132,7 +139,8 @@ internal sealed class MenuRig
         Game.isNewControls = replay.Settings.TapAndHold;
         Game.move1Num = replay.Settings.Move1;
         Game.move2Num = replay.Settings.Move2;
-        var offset = Scene.Time.FrameCount;
+        // Frame 1 of the replay is the attempt's first frame (two physics steps a frame): events already past are lost.
+        var offset = Scene.Time.FrameCount - Game.AttemptStep / 2;
         Script = new InputScript(replay.Events.Select(e => e with { Frame = e.Frame + offset }));
     }
 
@@ -142,6 +150,7 @@ internal sealed class MenuRig
         public InputScript? Script;
         public readonly List<Key> Keys = new();
         private readonly List<Key> _held = new();
+        public readonly List<(Key Key, bool Down)> Holds = new();
 
         public void Sample(InputState state, int frame)
         {
@@ -153,6 +162,10 @@ internal sealed class MenuRig
             foreach (var key in Keys) state.PressKey(key);
             _held.AddRange(Keys);
             Keys.Clear();
+            foreach (var (key, down) in Holds)
+                if (down) state.PressKey(key);
+                else state.ReleaseKey(key);
+            Holds.Clear();
         }
     }
 }

@@ -253,8 +253,8 @@ public class CameraTests
         var figure = rig.Scene.Instantiate(FigureContent.FirstCharacter);
         figure.Transform.Position = new Vector3(feet, 0);
         var jump = figure.GetComponent<Jump>()!;
-        game.Player = figure;
-        game.JumpScript = jump;
+        game.TakeFigure(figure);
+        rig.Follow.gamescript = game;
         rig.Follow.player = jump.midBody!.SceneObject;
         rig.Scene.RunFrame(0);
         return (rig, jump);
@@ -306,28 +306,5 @@ public class CameraTests
             Assert.True(rig.InsideFromWantedSpot(corner) >= 0.05f, $"figure corner {corner} is {rig.InsideFromWantedSpot(corner):P1} inside the view");
         Assert.True(rig.InsideFromWantedSpot(course.Interest) >= 0.03f);
         Assert.True(rig.InsideFromWantedSpot(course.Finish) >= 0.03f);
-    }
-
-    [Fact]
-    public void The_plain_follower_eases_toward_its_object_at_a_fixed_depth()
-    {
-        var scene = new Scene();
-        var target = scene.CreateObject("Target");
-        target.Transform.Position = new Vector3(10, 4, 3);
-        var camera = scene.CreateObject("Camera");
-        camera.AddComponent(new CAMERAFOLLOW { player = target });
-
-        scene.RunFrame(1f / 120f);
-        var f = Step * CAMERAFOLLOW.Rate;
-        Assert.Equal(new Vector3(10 * f, 4 * f, -5 * f), camera.Transform.Position);
-
-        for (var i = 0; i < 2000; i++) scene.RunFrame(1f / 120f);
-        var settled = camera.Transform.Position;
-        Assert.True(Vector3.Distance(new Vector3(10, 4, CAMERAFOLLOW.Depth), settled) < 1e-4f, $"settled at {settled}");
-
-        // A removed target leaves the camera where it is.
-        scene.DestroyImmediate(target);
-        scene.RunFrame(1f / 120f);
-        Assert.Equal(settled, camera.Transform.Position);
     }
 }

@@ -29,7 +29,7 @@ public class JumpBannerTests
             Banner.SetActive(false);
             Label = Banner.AddComponent(new TextLabel());
             Group = Banner.AddComponent(new PanelGroup());
-            Banner.AddComponent(new JumpLevelLabelEffect());
+            Banner.AddComponent(new JumpLevelLabelEffect { gamescript = Game });
         }
 
         /// <summary>Runs until the banner hides itself, noting when each title first shows and the largest alpha under it.</summary>

@@ -22,9 +22,11 @@ public class PlayViewTests
         public readonly SessionGame Game;
         private int _frame;
 
-        public Rig(int width, int height)
+        public Rig(int width, int height, float interfaceScale = 1f)
         {
-            var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder);
+            var store = new MemoryProgressStore();
+            if (interfaceScale != 1f) store.SetFloat(Quorvel.Session.ComfortSettings.ScaleKey, interfaceScale);
+            var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder);
             Scene = new Scene(s =>
             {
                 s.Screen.Resize(width, height);
@@ -78,9 +80,16 @@ public class PlayViewTests
     [InlineData(720, 1280, true)]
     [InlineData(768, 1024, true)]
     [InlineData(1000, 1000, true)]
-    public void Every_part_of_the_play_view_fits_the_window_and_none_overlaps_another(int width, int height, bool portrait)
+    // The interface scale's two ends, in both layouts.
+    [InlineData(1280, 720, false, 0.75f)]
+    [InlineData(1280, 720, false, 1.5f)]
+    [InlineData(1920, 1080, false, 1.5f)]
+    [InlineData(720, 1280, true, 0.75f)]
+    [InlineData(720, 1280, true, 1.5f)]
+    [InlineData(768, 1024, true, 1.5f)]
+    public void Every_part_of_the_play_view_fits_the_window_and_none_overlaps_another(int width, int height, bool portrait, float scale = 1f)
     {
-        var rig = new Rig(width, height);
+        var rig = new Rig(width, height, scale);
         var game = rig.Game;
         Assert.Same(portrait ? game.inGamePanelP : rig.Scene.Find(PlayViewScreens.LandscapePanelName, includeInactive: true), game.inGamePanel);
 
@@ -92,7 +101,9 @@ public class PlayViewTests
         rig.Frames(2);
 
         var side = rig.Side(portrait);
-        var canvas = new CanvasScaler(width, height).CanvasSize;
+        Assert.Equal(scale, rig.Scene.Screen.InterfaceScale);
+        // In the play view's own units: a large scale shrinks the canvas's content back until the layout fits.
+        var canvas = side.Panel.GetComponentInParent<Canvas>()!.Size;
         var bounds = Rect.Centered(Vector2.Zero, canvas);
         var rects = Parts.Select(p => (p, side.Part(p).CanvasRect)).ToArray();
         foreach (var (name, r) in rects)
@@ -135,6 +146,9 @@ public class PlayViewTests
     public void The_jump_button_holds_and_releases_the_jumper_and_shrinks_while_held()
     {
         var rig = new Rig(1280, 720);
+        // Past the guided tutorial of this jump, the button is the jumper's own.
+        rig.Game.tutscript!.closeTut();
+        rig.Frames(1);
         var jump = rig.Game.JumpScript!;
         var button = rig.Game.inGamePanelJumpButton!;
         var at = new CanvasScaler(1280, 720).CanvasToScreen(button.GetComponent<UIElement>()!.CanvasPosition);

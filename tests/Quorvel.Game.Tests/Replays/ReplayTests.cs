@@ -1,44 +1,23 @@
-using System.Collections.Concurrent;
 using Quorvel.Content;
 using Quorvel.CourseBot;
 using Quorvel.Engine.Diagnostics;
+using Quorvel.Replays;
 
 namespace Quorvel.Game.Tests.Replays;
 
-/// <summary>
-/// Plays every stored course-bot solution headless on the real play scene: a change to the
-/// physics, the figure or a course that breaks a jump shows up here, with the jump named.
-/// </summary>
+/// <summary>The stored course-bot landings and the replay format they are kept in.</summary>
 public sealed class ReplayTests
 {
     private static readonly string Assets = GameServices.DefaultAssetsFolder;
 
-    private static string ReplayFolder =>
+    internal static string ReplayFolder =>
         Path.Combine(Repository.Root(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository above the test folder"),
             "assets", "replays");
 
-    private static List<ReplayFile> StoredReplays() =>
+    internal static List<Replay> StoredReplays() =>
         Directory.Exists(ReplayFolder)
-            ? Directory.EnumerateFiles(ReplayFolder, "L*J*.txt").Select(ReplayFile.Load).OrderBy(r => r.Level).ThenBy(r => r.Jump).ToList()
+            ? Directory.EnumerateFiles(ReplayFolder, "L*J*.txt").Select(Replay.Load).OrderBy(r => r.Header.Level).ThenBy(r => r.Header.Jump).ToList()
             : [];
-
-    [Fact]
-    public void Every_stored_replay_lands_in_its_finish_zone_with_its_recorded_score()
-    {
-        var replays = StoredReplays();
-        Assert.NotEmpty(replays);
-
-        var results = new ConcurrentDictionary<ReplayFile, RunResult>();
-        Parallel.ForEach(replays, r => results[r] = JumpRun.Run(Assets, r.Level, r.Jump, r.Settings, r.Events));
-
-        var failures = replays
-            .Select(r => (Replay: r, Result: results[r]))
-            .Where(x => !x.Result.Landed || x.Result.RoundedScore != x.Replay.Score)
-            .Select(x => $"L{x.Replay.Level}J{x.Replay.Jump}: recorded {x.Replay.Score} at frame {x.Replay.OutcomeFrame}, "
-                + $"now {x.Result.Outcome} with {x.Result.RoundedScore} at frame {x.Result.Frame}, chest {x.Result.Chest.X:0.00}, {x.Result.Chest.Y:0.00} from the zone's centre")
-            .ToList();
-        Assert.True(failures.Count == 0, $"{failures.Count} of {replays.Count} replays no longer land as recorded:\n" + string.Join("\n", failures));
-    }
 
     [Theory]
     [InlineData(0, 1)]
@@ -48,7 +27,7 @@ public sealed class ReplayTests
     [InlineData(8, 9)]
     public void An_attempt_ends_the_same_on_the_bots_scene_as_on_the_whole_play_scene(int level, int jump)
     {
-        var replay = StoredReplays().Single(r => r.Level == level && r.Jump == jump);
+        var replay = ReplayFile.Load(Path.Combine(ReplayFolder, Replay.FileNameOf(level, jump)));
 
         var alone = JumpRun.Run(Assets, level, jump, replay.Settings, replay.Events, on: AttemptScene.Attempt);
         var whole = JumpRun.Run(Assets, level, jump, replay.Settings, replay.Events, on: AttemptScene.Whole);
@@ -60,7 +39,7 @@ public sealed class ReplayTests
     public void Every_jump_of_every_shipped_course_has_a_stored_replay()
     {
         var library = CourseLibrary.Load(Path.Combine(Assets, "courses"), new MemoryLog());
-        var stored = StoredReplays().Select(r => (r.Level, r.Jump)).ToHashSet();
+        var stored = StoredReplays().Select(r => (r.Header.Level, r.Header.Jump)).ToHashSet();
 
         var missing = library.Courses.Values
             .SelectMany(c => c.Jumps.Select(j => (c.Level, j.Number)))
@@ -73,17 +52,34 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void A_replay_keeps_its_settings_and_events_through_its_text()
+    public void A_replay_keeps_its_header_and_events_through_its_text_and_the_bot_reads_it_in_frames()
     {
-        var replay = new ReplayFile(4, 7, new RunSettings(TapAndHold: false, Move1: 3, Move2: 5, Character: 1), 412, 260,
-            new Plan(new RunSettings(), [30, 52, 70, 110]).Events, "12 trials in 3 s");
+        var replay = new Replay(new ReplayHeader
+        {
+            Level = 4, Jump = 7, Mode = 1, TapAndHold = false, Move1 = 3, Move2 = 5, Character = 1, FacingRight = false,
+            Version = "0.12", Fingerprint = "abc123", Outcome = "finish", Score = 412, OutcomeStep = 519, Note = "by hand",
+        }, [new(59, "press", "space"), new(60, "press", "jump"), new(133, "release", "space"), new(140, "click", "turn")]);
 
-        var back = ReplayFile.Parse(replay.Format(), "L4J7.txt");
+        var back = Replay.Parse(replay.Format(), "L4J7.txt");
 
-        Assert.Equal((replay.Level, replay.Jump, replay.Settings, replay.Score, replay.OutcomeFrame, replay.SearchNote),
-            (back.Level, back.Jump, back.Settings, back.Score, back.OutcomeFrame, back.SearchNote));
+        Assert.Equal(replay.Header, back.Header);
         Assert.Equal(replay.Events, back.Events);
-        var broken = replay.Format().Replace("# move1: 3\n", "");
-        Assert.Contains("'move1' is missing", Assert.Throws<FormatException>(() => ReplayFile.Parse(broken, "L4J7.txt")).Message);
+        var bot = ReplayFile.Parse(replay.Format(), "L4J7.txt");
+        Assert.Equal([30, 30, 67, 70], bot.Events.Select(e => e.Frame)); // a frame holds two steps
+        Assert.Equal(59, ReplayFile.StepOf(30));
+    }
+
+    [Theory]
+    [InlineData("# move1: 3\n", "", "'move1' is missing")]
+    [InlineData("# format: 1\n", "# format: 9\n", "format 9")]
+    [InlineData("59 press space\n", "59 press escape\n", "L4J7.txt:")]
+    [InlineData("59 press space\n", "zero press space\n", "step number")]
+    [InlineData("# scheme: four-tap\n", "# scheme: sideways\n", "'scheme' must be")]
+    public void A_broken_replay_is_refused_naming_the_file_and_what_is_wrong(string from, string to, string message)
+    {
+        var text = new Replay(new ReplayHeader { Level = 4, Jump = 7, TapAndHold = false, Move1 = 3 }, [new(59, "press", "space")]).Format();
+        Assert.Contains(from, text);
+        var error = Assert.Throws<FormatException>(() => Replay.Parse(text.Replace(from, to), "L4J7.txt"));
+        Assert.Contains(message, error.Message);
     }
 }

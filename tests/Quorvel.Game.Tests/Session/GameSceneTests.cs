@@ -46,4 +46,35 @@ public sealed class GameSceneTests
         Assert.False(game.SetUpGame(1));
         Assert.Equal(1, game.jumpcount);
     }
+
+    [Fact]
+    public void A_scene_whose_builder_leaves_a_reference_unset_fails_to_build_naming_it()
+    {
+        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder);
+        var build = GameScene.Builder(services);
+
+        var failure = Assert.Throws<SceneBuildException>(() => new Scene(s =>
+        {
+            build(s);
+            s.FindComponent<Quorvel.Camera.Camera1>()!.gamescript = null;
+        }));
+
+        Assert.Contains("Camera1.gamescript", failure.Message);
+        Assert.Contains("'Main Camera'", failure.Message);
+    }
+
+    [Fact]
+    public void A_run_without_a_sound_device_plays_the_menu_music_without_ever_making_it()
+    {
+        var bank = GameSounds.Deferred();
+        var backend = new NullAudioBackend();
+        using var audio = new AudioSystem(backend);
+        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder, audio) { Sounds = bank };
+        var scene = new Scene(GameScene.Builder(services));
+
+        new HeadlessHost(scene).RunFrames(30);
+
+        Assert.Contains(backend.Plays, p => p.Clip == bank.MenuMusic && p.Loop);
+        Assert.False(bank.MenuMusic.IsRendered);
+    }
 }

@@ -37,10 +37,13 @@ public sealed class ResetProgressTests
         // Level 1 jump 1 then jump 2, landed: jump 2's first finish is the new player's first unlock event.
         rig.Menus.Settings.SetActive(false);
         rig.Click("ClassicButton");
-        rig.Click("JumpTile1", settleSeconds: 1.5f);
+        rig.Click("JumpTile1", settleSeconds: 0.2f);
         Assert.Equal((0, 1, 1), (game.gameMode, game.Level, game.JumpNumber));
+        // A new player's first jump brings the guided tutorial; the stored landing is played past it.
+        Assert.True(game.tutpanel!.ActiveSelf);
+        game.tutscript!.closeTut();
         Land(rig, StoredReplay(1, 1));
-        rig.Click("LandedNextButton", settleSeconds: 1f);
+        rig.Click("LandedNextButton", settleSeconds: 0.2f);
         Assert.Equal(2, game.JumpNumber);
         Land(rig, StoredReplay(1, 2));
 

@@ -9,7 +9,7 @@ namespace Quorvel.Content;
 /// <summary>Hands the layout switcher every twin pair the builders made, and centres the full screens each time they show.</summary>
 public static class LayoutTwins
 {
-    public static void Wire(SwitchForAspect s, Game game, PlayViewSet play, MenuScreenSet menus, ResultPanelSet results)
+    public static void Wire(SwitchForAspect s, Game game, PlayViewSet play, MenuScreenSet menus, ResultPanelSet results, CharacterSelectSet characters)
     {
         s.gamescript = game;
         s.menubuttonsscript = menus.Menu;
@@ -28,6 +28,7 @@ public static class LayoutTwins
         (s.levelpanelparent, s.levelpanelparentp) = (menus.LevelSelect, menus.LevelSelectP);
         (s.arcadeLevelPanelParent, s.arcardelevelpanelparentp) = (menus.ArcadeLevelSelect, menus.ArcadeLevelSelectP);
         (s.tutcomplete, s.tutcompletep) = (menus.TutorialComplete, menus.TutorialCompleteP);
+        (s.CharSelectLand, s.CharSelectPort) = (characters.Panel, characters.PanelP);
 
         (s.leaderboard, s.leaderboardp) = (results.Landed.SceneObject, results.LandedP.SceneObject);
         (s.arcadegameover, s.arcadegameoverp) = (results.Arcade.SceneObject, results.ArcadeP.SceneObject);

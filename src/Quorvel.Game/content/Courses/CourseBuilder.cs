@@ -62,7 +62,7 @@ public static class CourseBuilder
             BuildPieces(scene, props, jump.Props, ids, links);
         }
 
-        foreach (var (piece, obj) in links) Link(piece, obj, ids, course.Level);
+        foreach (var (piece, obj) in links) Link(piece, obj, ids, course.Level, game);
         return root;
     }
 
@@ -137,11 +137,11 @@ public static class CourseBuilder
         }
     }
 
-    private static void Link(CoursePiece piece, SceneObject obj, Dictionary<string, SceneObject> ids, int level)
+    private static void Link(CoursePiece piece, SceneObject obj, Dictionary<string, SceneObject> ids, int level, Game? game)
     {
         if (piece.Follows is { } f)
         {
-            var follow = obj.AddComponent<SpawnObjFollow>();
+            var follow = obj.AddComponent(new SpawnObjFollow { gamescript = game });
             follow.followobj = ids[f.Target];
             follow.setLevel = level;
             follow.setJump = f.Jump;

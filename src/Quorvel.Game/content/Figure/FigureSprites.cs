@@ -19,9 +19,14 @@ internal static class FigureSprites
 
     private enum Look { Capsule, Box, Circle }
 
+    public const string SeatName = "Seat";
+
+    /// <summary>How far the seat turns with a thigh at a half turn.</summary>
+    public const float SeatTurnDegrees = 24f;
+
     public static void Add(Jump jump, IReadOnlyDictionary<string, SceneObject> objects, IReadOnlyDictionary<string, PartDef> parts, FigureCharacter c)
     {
-        SpriteRenderer Draw(string part, string name, Look look, Color color, float from = 0, float to = 1, float widen = 1)
+        SpriteRenderer Draw(string part, string name, Look look, Color color, float from = 0, float to = 1, float widen = 1, SceneObject? on = null)
         {
             var def = parts[part];
             var center = def.Center - def.Hinge;
@@ -36,7 +41,7 @@ internal static class FigureSprites
                 size = new Vector2(size.X, y0 - y1);
             }
             size.X *= widen;
-            return Render(objects[part], Shape($"{c.Name} {name}", look, center, size, color));
+            return Render(on ?? objects[part], Shape($"{c.Name} {name}", look, center, size, color));
         }
 
         Color Side(Color col, string side) => side == "back" ? FigureCharacter.Shade(col) : col;
@@ -74,7 +79,11 @@ internal static class FigureSprites
 
         jump.lowerbacksp = Draw("lowerBody", "hips", Look.Box, c.Shorts);
         jump.lowerbacksp2 = Draw("lowerBody", "waistband", Look.Box, c.Accent, 0, 0.18f, 1.02f);
-        jump.lowerbacksp3 = Draw("lowerBody", "seat", Look.Box, FigureCharacter.Shade(c.Shorts), 0.55f, 1f, 0.9f);
+        // The seat is a piece of its own at the hip, turned by the front thigh as it swings forward.
+        var hips = objects["lowerBody"];
+        var seat = hips.Scene.CreateObject(SeatName, hips);
+        seat.AddComponent(new ButtRotate { amount = SeatTurnDegrees });
+        jump.lowerbacksp3 = Draw("lowerBody", "seat", Look.Box, FigureCharacter.Shade(c.Shorts), 0.55f, 1f, 0.9f, seat);
         jump.midbacksp = Draw("midBody", "waist", Look.Box, c.Shirt);
         jump.midbacksp2 = Draw("midBody", "shirt stripe", Look.Box, c.Accent, 0.35f, 0.55f);
         jump.neckchestsp = Draw("NeckChest", "chest", Look.Box, c.Shirt);

@@ -48,6 +48,8 @@ internal static class JumpTileTemplate
         var video = MenuKit.Element(scene, JumpGridPage.VideoName, tile, new Vector2(0, -62), new Vector2(182, 54), active: false);
         video.AddComponent(new Image { Color = MenuKit.Green, CornerRadius = 27 });
         video.AddComponent(new Button()).Click += () => rewards?.RequestVideoUnlock();
+        // A gentle, repeating pulse draws the eye to the offer; small, so it stays inside its tile.
+        video.AddComponent(new PulseTween { amount = 0.08f, duration = 1.6f, delay1 = 0.4f });
         MenuKit.Picture(scene, "VideoIcon", video, new Vector2(-62, 0), new Vector2(34), Shapes.Video(34, MenuKit.Green), MenuKit.Text);
         MenuKit.Label(scene, "VideoLabel", video, new Vector2(18, 0), new Vector2(130, 44), 26, "观看视频", bold: true);
         return tile;

@@ -31,7 +31,7 @@ internal static class LevelSelectScreens
     private static readonly Layout Portrait = new(
         new(670, 1060), new(0, -10), 468, 410,
         new(-215, 268), 215, 226,
-        new(-270, -598), new(270, -598), 84, new(-250, 598), new(250, 598), new(180, 66), new(0, -598),
+        new(-270, -584), new(270, -584), 84, new(-250, 598), new(250, 598), new(180, 66), new(0, -584),
         new(620, 820), 300, 120, 110, -10, -250, new(320, 90));
 
     public static (SceneObject Classic, SceneObject Arcade) Build(Scene scene, SceneObject canvas, bool portrait, MenuButtons menu,

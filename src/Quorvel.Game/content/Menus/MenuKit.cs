@@ -9,21 +9,21 @@ namespace Quorvel.Content.Menus;
 /// <summary>The menus' flat look: one palette and small builders for cards, labels, pictures and pill buttons.</summary>
 internal static class MenuKit
 {
-    public static readonly Color Card = Color.FromHex("#1E2433F4");
-    public static readonly Color Tile = Color.FromHex("#2E3A52");
+    public static readonly Color Card = Palette.Card;
+    public static readonly Color Tile = Palette.Tile;
     public static readonly Color FrameColor = Color.FromHex("#5B6B8F");
     public static readonly Color Text = Color.White;
-    public static readonly Color Muted = Color.FromHex("#AEB6C6");
-    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color Muted = Palette.Muted;
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color StarSlot = Color.FromHex("#46516A");
-    public static readonly Color Green = Color.FromHex("#4CD96B");
+    public static readonly Color Green = Palette.Green;
     public static readonly Color Blue = Color.FromHex("#4A90E2");
     public static readonly Color Orange = Color.FromHex("#F5A623");
     public static readonly Color Purple = Color.FromHex("#8E6BDE");
     public static readonly Color Red = Color.FromHex("#E05260");
     public static readonly Color Slate = Color.FromHex("#3B4560");
     public static readonly Color Shade = Color.FromHex("#0F131DA0");
-    public static readonly Color Ink = Color.FromHex("#1E2433");
+    public static readonly Color Ink = Palette.Ink;
 
     /// <summary>An element centred at <paramref name="at"/> from its parent's centre.</summary>
     public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size, bool active = true)

@@ -166,8 +166,9 @@ internal static class OverlayPanels
     /// <summary>The how-to sign of one layout: it waits above the screen and glides down over the tutorial course.</summary>
     public static SceneObject HowToSign(Scene scene, SceneObject canvas, bool portrait, Game game)
     {
-        var size = portrait ? new Vector2(660, 220) : new Vector2(820, 180);
-        var rest = portrait ? new Vector2(0, 470) : new Vector2(0, 250);
+        // Low in the middle, clear of the play view's corners, chips and read-outs in both layouts.
+        var size = portrait ? new Vector2(460, 240) : new Vector2(650, 180);
+        var rest = portrait ? new Vector2(0, -215) : new Vector2(0, -130);
         var spot = MenuKit.Element(scene, portrait ? "HowToSpotP" : "HowToSpot", canvas, rest, Vector2.One);
         var outSpot = MenuKit.Element(scene, portrait ? "HowToOutSpotP" : "HowToOutSpot", canvas, rest + new Vector2(0, 700), Vector2.One);
         var sign = MenuKit.Element(scene, portrait ? "HowToSignP" : "HowToSign", canvas, rest + new Vector2(0, 700), size, active: false);
@@ -175,22 +176,18 @@ internal static class OverlayPanels
         MenuKit.CardImage(sign, catches: false);
         MenuKit.Label(scene, "HowToTitle", sign, new Vector2(0, size.Y / 2 - 40), new Vector2(size.X - 40, 46), 32, "玩法", MenuKit.Gold, bold: true);
         var hold = MenuKit.Element(scene, "TapHoldWords", sign, new Vector2(0, -22), size - new Vector2(40, 80));
-        TwoLines(scene, hold, portrait, "按住下蹲，松开起跳；", "空中按住转体，松开着陆。");
+        TwoLines(scene, hold, "按住下蹲，松开起跳；", "空中按住转体，松开着陆。");
         var taps = MenuKit.Element(scene, "TapTapWords", sign, new Vector2(0, -22), size - new Vector2(40, 80));
-        TwoLines(scene, taps, portrait, "点一下下蹲，再点一下起跳；", "空中点一下转体，再点一下着陆。");
+        TwoLines(scene, taps, "点一下下蹲，再点一下起跳；", "空中点一下转体，再点一下着陆。");
         sign.AddComponent(new HowToMonolith { monoSpot = spot, monooutspot = outSpot, tapholdwords = hold, taptapword = taps, gamescript = game });
         return sign;
     }
 
-    private static void TwoLines(Scene scene, SceneObject parent, bool stacked, string first, string second)
+    // Two lines in both layouts: the tap scheme's sentence is too long for one line of the sign.
+    private static void TwoLines(Scene scene, SceneObject parent, string first, string second)
     {
-        if (stacked)
-        {
-            MenuKit.Label(scene, "Line1", parent, new Vector2(0, 22), new Vector2(620, 44), 30, first);
-            MenuKit.Label(scene, "Line2", parent, new Vector2(0, -26), new Vector2(620, 44), 30, second);
-            return;
-        }
-        MenuKit.Label(scene, "Line1", parent, Vector2.Zero, new Vector2(780, 50), 32, first + second);
+        MenuKit.Label(scene, "Line1", parent, new Vector2(0, 22), new Vector2(420, 44), 26, first);
+        MenuKit.Label(scene, "Line2", parent, new Vector2(0, -24), new Vector2(420, 44), 26, second);
     }
 
     /// <summary>The tutorial-complete panel of one layout; its start button leads on to level 1.</summary>

@@ -32,9 +32,11 @@ internal static class TitleScreens
         title.AddComponent(new PanelGroup());
 
         // A soft shadow under the name keeps it legible over any sky.
-        MenuKit.Label(scene, "TitleShadow", title, l.TitleAt + new Vector2(4, -6), new Vector2(900, 170), l.TitleSize, Title,
+        // The name's box stays inside the narrow portrait canvas too.
+        var nameBox = new Vector2(portrait ? 680 : 900, 170);
+        MenuKit.Label(scene, "TitleShadow", title, l.TitleAt + new Vector2(4, -6), nameBox, l.TitleSize, Title,
             MenuKit.Ink.WithAlpha(0.45f), bold: true);
-        MenuKit.Label(scene, "TitleText", title, l.TitleAt, new Vector2(900, 170), l.TitleSize, Title, bold: true);
+        MenuKit.Label(scene, "TitleText", title, l.TitleAt, nameBox, l.TitleSize, Title, bold: true);
         MenuKit.Label(scene, "SubtitleText", title, l.SubtitleAt, new Vector2(700, 70), l.TitleSize * 0.36f, Subtitle, MenuKit.Gold, bold: true);
 
         var at = l.ButtonsTop;

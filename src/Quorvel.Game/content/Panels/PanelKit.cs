@@ -9,11 +9,11 @@ namespace Quorvel.Content.Panels;
 /// <summary>Small builders for the result and announcement panels: cards, labels, stars and buttons in one flat look.</summary>
 internal static class PanelKit
 {
-    public static readonly Color Card = Color.FromHex("#1E2433F2");
-    public static readonly Color Accent = Color.FromHex("#4CD96B");
-    public static readonly Color Gold = Color.FromHex("#FFC93C");
-    public static readonly Color Muted = Color.FromHex("#AEB6C6");
-    public static readonly Color BoxColor = Color.FromHex("#2E3A52");
+    public static readonly Color Card = Palette.Card;
+    public static readonly Color Accent = Palette.Green;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Muted = Palette.Muted;
+    public static readonly Color BoxColor = Palette.Tile;
 
     /// <summary>An empty element centred at <paramref name="at"/> (canvas units from the parent's centre).</summary>
     public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size) =>

@@ -13,6 +13,15 @@ public sealed class DirectPlay : Component
     public int Level = 1;
     public int Jump = 1;
 
+    /// <summary>A recorded attempt to play instead: its jump, its settings and its input.</summary>
+    public Replays.Replay? Replay;
+
+    /// <summary>Hears the replayed attempt's end, with the attempt as it played.</summary>
+    public Action<Replays.Replay>? ReplayEnded;
+
+    /// <summary>Where one-line remarks go (a replay made with other physics content).</summary>
+    public Action<string>? Say;
+
     private bool _done;
 
     // The direct start is the one start: a new player's first-load start would start a second jump in the same frame.
@@ -38,9 +47,16 @@ public sealed class DirectPlay : Component
         game.classicmodeuibuttons?.SetActive(true);
         game.classicmodeuibuttonsP?.SetActive(true);
         game.resetmultiplier();
-        game.Level = Level;
-        if (!game.SetUpGame(Level)) return;
-        game.NextJump(Jump);
+        if (Replay is { } replay)
+        {
+            if (!StartReplay(game, replay)) return;
+        }
+        else
+        {
+            game.Level = Level;
+            if (!game.SetUpGame(Level)) return;
+            game.NextJump(Jump);
+        }
         game.SwitchCameras();
         // Straight into play: the title's music does not play under the jump.
         Scene.FindComponent<Quorvel.Menus.MenuButtons>(includeInactive: true)?.musicsource?.Stop();
@@ -50,5 +66,26 @@ public sealed class DirectPlay : Component
             group.Alpha = 1;
             group.Interactable = true;
         }
+    }
+
+    private bool StartReplay(Game game, Replays.Replay replay)
+    {
+        if (!game.StartReplay(replay))
+        {
+            Say?.Invoke($"replay of level {replay.Header.Level} jump {replay.Header.Jump}: that level cannot be played");
+            return false;
+        }
+        // Heard from here on: starting the replay may have ended an attempt already under way.
+        var ended = false;
+        game.AttemptEnded += attempt =>
+        {
+            if (ended) return;
+            ended = true;
+            ReplayEnded?.Invoke(attempt);
+        };
+        var here = game.CurrentFingerprint();
+        if (replay.Header.Fingerprint != here)
+            Say?.Invoke($"replay was recorded with other physics content (fingerprint {replay.Header.Fingerprint}, this game {here}, version {replay.Header.Version}); playing it anyway");
+        return true;
     }
 }

@@ -14,11 +14,11 @@ internal static class PlayViewKit
 {
     public static readonly Color Glass = Color.FromHex("#16202ECC");
     public static readonly Color GlassPressed = Color.FromHex("#0B1118E6");
-    public static readonly Color Accent = Color.FromHex("#3DD37A");
+    public static readonly Color Accent = Palette.Green;
     public static readonly Color AccentDark = Color.FromHex("#23A55A");
-    public static readonly Color Gold = Color.FromHex("#FFC83D");
-    public static readonly Color Ink = Color.FromHex("#1B2230");
-    public static readonly Color Muted = Color.FromHex("#B8C2D3");
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color Muted = Palette.Muted;
     public static readonly Color Health = Color.FromHex("#FF5A6A");
     public static readonly Color Shadow = new(0.04f, 0.06f, 0.1f, 0.55f);
     public static readonly Color Outline = new(0.05f, 0.08f, 0.13f);

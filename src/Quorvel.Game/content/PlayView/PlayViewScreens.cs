@@ -217,7 +217,8 @@ public static class PlayViewScreens
 
         var multiBox = Element(scene, "MultiplierBorder", panel, TopRight, l.Multiplier, l.MultiplierSize);
         var multiBorder = multiBox.AddComponent(new Image { Color = Gold, CornerRadius = l.MultiplierSize.Y / 2, RaycastTarget = false });
-        var multi = Label(scene, "MultiplierLabel", multiBox, Centre, Vector2.Zero, l.MultiplierSize, 32, "1X", Ink, shadow: false);
+        var multi = Label(scene, "MultiplierLabel", multiBox, Centre, Vector2.Zero, l.MultiplierSize, MultiplierFit.Short, "1X", Ink, shadow: false);
+        multi.SceneObject.AddComponent(new MultiplierFit());
 
         var check = Chip(scene, "CheckpointChip", panel, TopRight, l.Checkpoint, l.CheckpointSize);
         var flag = Element(scene, "CheckpointFlag", check, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28));
@@ -228,7 +229,7 @@ public static class PlayViewScreens
         panel.AddComponent(new ShownWith()).Pairs.Add((checkNumber.SceneObject, check));
 
         var health = BuildHealth(scene, panel, l);
-        var banner = BuildBanner(scene, panel, l);
+        var banner = BuildBanner(scene, panel, l, game);
 
         var others = Fill(scene, "OtherButtons", panel);
         var othersGroup = others.AddComponent(new PanelGroup());
@@ -318,7 +319,7 @@ public static class PlayViewScreens
         return (group, bar, border, heart);
     }
 
-    private static SceneObject BuildBanner(Scene scene, SceneObject panel, PlayViewLayout l)
+    private static SceneObject BuildBanner(Scene scene, SceneObject panel, PlayViewLayout l, Game game)
     {
         var size = new Vector2(1000, l.BannerFont * 1.5f);
         var o = Element(scene, "JumpStartLabel", panel, Centre, l.Banner, size);
@@ -328,7 +329,7 @@ public static class PlayViewScreens
         var face = Element(scene, "JumpStartLabelFace", o, Centre, new Vector2(0, l.BannerFont * 0.06f), size);
         face.AddComponent(new TextLabel { FontSize = l.BannerFont, Color = Color.White, Bold = true, Wrap = false });
         face.AddComponent(new CopyText { Source = shadow });
-        o.AddComponent(new JumpLevelLabelEffect());
+        o.AddComponent(new JumpLevelLabelEffect { gamescript = game });
         o.SetActive(false);
         return o;
     }

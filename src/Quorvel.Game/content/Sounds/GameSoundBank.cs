@@ -27,4 +27,16 @@ public sealed record GameSoundBank(
 {
     /// <summary>All clips by name (the names of <see cref="GameSounds.Names"/>).</summary>
     public required IReadOnlyDictionary<string, AudioClip> ByName { get; init; }
+
+    /// <summary>
+    /// Renders the clips not made yet on worker threads, the music (the longest by far) on its own from
+    /// the start; only where it can be heard is the music worth making.
+    /// </summary>
+    public Task Prepare(bool music)
+    {
+        var effects = ByName.Values.Where(c => c != MenuMusic && !c.IsRendered).ToArray();
+        var tasks = new List<Task> { Task.Run(() => Parallel.ForEach(effects, c => c.Prepare())) };
+        if (music && !MenuMusic.IsRendered) tasks.Add(Task.Run(MenuMusic.Prepare));
+        return Task.WhenAll(tasks);
+    }
 }

@@ -5,7 +5,8 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// Builds the game's sounds by synthesis. Each clip's noise is seeded from its name, so every build
-/// gives the same samples. Effects are mono; the menu music is stereo. All at 44.1 kHz.
+/// gives the same samples, whenever and on whichever thread it runs. Effects are mono; the menu
+/// music is stereo. All at 44.1 kHz.
 /// </summary>
 public static class GameSounds
 {
@@ -52,25 +53,34 @@ public static class GameSounds
     /// <exception cref="KeyNotFoundException">No sound has that name.</exception>
     public static AudioClip Build(string name)
     {
+        var clip = Deferred(name);
+        clip.Prepare();
+        return clip;
+    }
+
+    /// <summary>One clip, rendered when its samples are first read (the music's length is known before).</summary>
+    /// <exception cref="KeyNotFoundException">No sound has that name.</exception>
+    public static AudioClip Deferred(string name)
+    {
         if (!Index.TryGetValue(name, out var i))
             throw new KeyNotFoundException($"No sound is named \"{name}\".");
         var (_, channels, render) = Designs[i];
-        return new AudioClip(name, render(Seed(name)), SampleRate, channels);
+        var seed = Seed(name);
+        return new AudioClip(name, SampleRate, channels, () => render(seed), name == MenuMusicName ? MenuMusic.FrameCount : null);
     }
 
     /// <summary>Builds every clip. Clips are independent, so they are built in parallel (the music, the longest, on its own from the start); the samples do not depend on it.</summary>
     public static GameSoundBank Build()
     {
-        var clips = new AudioClip[Designs.Length];
-        int music = Index[MenuMusicName];
-        var musicTask = Task.Run(() => clips[music] = Build(MenuMusicName));
-        Parallel.For(0, Designs.Length, i =>
-        {
-            if (i != music)
-                clips[i] = Build(Designs[i].Name);
-        });
-        musicTask.Wait();
-        var byName = clips.ToDictionary(c => c.Name);
+        var bank = Deferred();
+        bank.Prepare(music: true).Wait();
+        return bank;
+    }
+
+    /// <summary>Every clip, none rendered yet: each is made when first read, or by <see cref="GameSoundBank.Prepare"/>.</summary>
+    public static GameSoundBank Deferred()
+    {
+        var byName = Names.ToDictionary(n => n, Deferred);
 
         IReadOnlyList<AudioClip> Set(string prefix) => [byName[prefix + "0"], byName[prefix + "1"], byName[prefix + "2"]];
 

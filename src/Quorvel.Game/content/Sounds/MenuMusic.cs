@@ -28,9 +28,12 @@ internal static class MenuMusic
         (-0.45f, 0f, 0f),
     ];
 
+    /// <summary>The loop's length in frames, known before it is rendered.</summary>
+    public static int FrameCount => Signal.Samples(MenuScore.Bars * MenuScore.StepsPerBar * MenuScore.Step, Rate);
+
     public static float[] Render(ulong seed)
     {
-        int length = Signal.Samples(MenuScore.Bars * MenuScore.StepsPerBar * MenuScore.Step, Rate);
+        int length = FrameCount;
         var timeline = new LoopTimeline(length, Placement.Length);
         Compose(timeline, seed);
         return Mix(timeline);

@@ -1,7 +1,7 @@
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scene;
 
-namespace Quorvel.Desktop.Demo;
+namespace Quorvel.Desktop.Hosting;
 
 /// <summary>Advances an audio system once a frame in unscaled time, so a paused game keeps its sound.</summary>
 public sealed class AudioFrameSystem(AudioSystem audio) : ISceneSystem

@@ -1,0 +1,57 @@
+using Quorvel.Engine.Diagnostics;
+
+namespace Quorvel.Replays;
+
+/// <summary>
+/// The recorded attempts kept in the data folder: per jump and mode the last attempt and the best
+/// landing, two files, replaced in place. A folder that cannot be written is reported once and the
+/// game plays on.
+/// </summary>
+public sealed class AttemptFiles(string folder, ILog log)
+{
+    private bool _warned;
+
+    public string Folder { get; } = folder;
+
+    public string LastPath(int mode, int level, int jump) => Path.Combine(Folder, Name(mode, level, jump, "last"));
+
+    public string BestPath(int mode, int level, int jump) => Path.Combine(Folder, Name(mode, level, jump, "best"));
+
+    private static string Name(int mode, int level, int jump, string which) =>
+        (mode == 1 ? "arcade-" : "") + Path.GetFileNameWithoutExtension(Replay.FileNameOf(level, jump)) + $"-{which}.txt";
+
+    /// <summary>Keeps the attempt as the jump's last one, and as its best when it is a landing that beats the stored best.</summary>
+    public void Save(Replay attempt)
+    {
+        var h = attempt.Header;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var text = attempt.Format();
+            Write(LastPath(h.Mode, h.Level, h.Jump), text);
+            if (h.Outcome == "finish" && BetterThanBest(attempt)) Write(BestPath(h.Mode, h.Level, h.Jump), text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (_warned) return;
+            _warned = true;
+            log.Warn($"recorded attempts cannot be kept in {Folder}: {ex.Message}");
+        }
+    }
+
+    private bool BetterThanBest(Replay attempt)
+    {
+        var path = BestPath(attempt.Header.Mode, attempt.Header.Level, attempt.Header.Jump);
+        if (!File.Exists(path)) return true;
+        try { return attempt.Header.Score > Replay.Load(path).Header.Score; }
+        catch (FormatException) { return true; } // an unreadable best is no best
+    }
+
+    // Written beside and moved over, so a killed game leaves the old file or the new one, never half of one.
+    private static void Write(string path, string text)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+    }
+}

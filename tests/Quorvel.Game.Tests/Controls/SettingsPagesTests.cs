@@ -1,0 +1,195 @@
+using Quorvel.Content;
+using Quorvel.CourseBot;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Storage;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Tests.Jumper;
+using Quorvel.Game.Tests.Menus;
+using Quorvel.Jumper;
+using Quorvel.Menus;
+using Quorvel.Session;
+
+namespace Quorvel.Game.Tests.Controls;
+
+/// <summary>The controls and comfort pages of the settings, through the real scene, and what each choice changes.</summary>
+public sealed class SettingsPagesTests
+{
+    private static readonly string ReplayFolder = Path.Combine(Repository.Root(AppContext.BaseDirectory)!, "assets", "replays");
+
+    /// <summary>A returning player on the classic level select with the settings open.</summary>
+    private static KeyRig InSettings(IProgressStore? store = null)
+    {
+        store ??= new MemoryProgressStore();
+        if (!store.HasKey(ProgressKeys.IsNewControls)) store.SetInt(ProgressKeys.IsNewControls, 1);
+        store.SetInt(ProgressKeys.HasBeenShowChestPanel, 1);
+        var rig = new MenuRig(store).Started();
+        rig.Run(2.5f);
+        rig.Click("ClassicButton", 1f);
+        if (rig.Shown("ChestCloseButton") is not null) rig.Click("ChestCloseButton", 0.6f);
+        rig.Click("SettingsButton", 0.8f);
+        return new KeyRig(rig);
+    }
+
+    [Fact]
+    public void A_key_is_chosen_by_pressing_it_refused_when_taken_and_stored_and_the_defaults_come_back()
+    {
+        var keys = InSettings();
+        var store = keys.Rig.Store;
+        var status = keys.Rig.Object("ControlsStatus").GetComponent<TextLabel>()!;
+        keys.Tap("pagedown");
+        Assert.True(keys.Rig.Object("ControlsPage").ActiveInHierarchy);
+        Assert.Equal("空格", keys.Rig.Object("JumpKey").GetComponent<TextLabel>()!.Text);
+
+        // Down to the jump's key, press it, then the new key.
+        keys.Tap("down");
+        Assert.Equal("JumpKey", keys.Focused);
+        keys.Tap("enter");
+        Assert.Contains(ControlsPage.Waiting, status.Text);
+        keys.Tap("j");
+        Assert.Equal("j", store.GetString(PlayerControls.KeyKey(PlayerControls.Jump)));
+        Assert.Equal("J", keys.Rig.Object("JumpKey").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("JumpKey", keys.Focused); // the chosen key moved nothing
+
+        // The first slot's key to the turn's key: refused, and said why.
+        keys.Tap("down").Tap("enter").Tap("t");
+        Assert.Equal("「T」已用于「转向」，未更改", status.Text);
+        Assert.False(store.HasKey(PlayerControls.KeyKey(PlayerControls.Move1)));
+
+        // Escape while waiting gives up; it does not leave the settings.
+        keys.Tap("enter").Tap("escape");
+        Assert.Equal(ControlsPage.Cancelled, status.Text);
+        Assert.True(keys.Rig.Object("SettingsPanel").ActiveInHierarchy);
+
+        // The gamepad cell waits for a gamepad button.
+        keys.Tap("right").Tap("enter").Tap("pad:lt");
+        Assert.Equal("lefttrigger", store.GetString(PlayerControls.PadKey(PlayerControls.Move1)));
+
+        // A new start on the same store plays with the stored choices.
+        var again = new MenuRig(store).Started();
+        Assert.Equal((Key.J, PadButton.LeftTrigger), (again.Scene.Input.Actions.Find(PlayerControls.Jump)!.PrimaryKey,
+            again.Scene.Input.Actions.Find(PlayerControls.Move1)!.PrimaryButton));
+
+        keys.Click("ControlsDefaults");
+        Assert.False(store.HasKey(PlayerControls.KeyKey(PlayerControls.Jump)) || store.HasKey(PlayerControls.PadKey(PlayerControls.Move1)));
+        Assert.Equal(Key.Space, keys.Rig.Scene.Input.Actions.Find(PlayerControls.Jump)!.PrimaryKey);
+    }
+
+    [Fact]
+    public void A_stored_word_that_is_no_key_or_clashes_leaves_the_default_and_says_so()
+    {
+        var store = new MemoryProgressStore();
+        store.SetString(PlayerControls.KeyKey(PlayerControls.Jump), "banana");
+        store.SetString(PlayerControls.KeyKey(PlayerControls.Move1), "escape");
+        var rig = new MenuRig(store).Started();
+        var map = rig.Scene.Input.Actions;
+        Assert.Equal((Key.Space, Key.D1), (map.Find(PlayerControls.Jump)!.PrimaryKey, map.Find(PlayerControls.Move1)!.PrimaryKey));
+        Assert.Contains(rig.Log.Entries, e => e.Message.Contains("'banana'"));
+    }
+
+    [Fact]
+    public void A_rebound_jump_key_plays_a_stored_landing_to_the_same_outcome_and_the_old_key_no_longer_jumps()
+    {
+        var replay = ReplayFile.Load(Path.Combine(ReplayFolder, ReplayFile.FileNameOf(2, 3)));
+        RunResult Run(string key)
+        {
+            var store = new MemoryProgressStore();
+            store.SetString(PlayerControls.KeyKey(PlayerControls.Jump), "k");
+            var events = replay.Events.Select(e => e with { Arg = key }).ToList();
+            return JumpRun.Run(GameServices.DefaultAssetsFolder, replay.Level, replay.Jump, replay.Settings, events, store: store);
+        }
+
+        var rebound = Run("k");
+        Assert.Equal((Outcome.Finish, replay.Score), (rebound.Outcome, rebound.RoundedScore));
+        Assert.NotEqual(Outcome.Finish, Run("space").Outcome);
+    }
+
+    [Fact]
+    public void Each_comfort_choice_is_stored_at_once_and_read_back_by_the_next_start()
+    {
+        var keys = InSettings();
+        var store = keys.Rig.Store;
+        var comfort = keys.Rig.Game.Comfort;
+        keys.Click("ComfortTab", 0.1f);
+        Assert.Equal("100%", keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text);
+        Assert.Equal((true, true, false, false), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish));
+
+        foreach (var name in new[] { "ShakeToggle", "CrashEffectsToggle", "ReducedMotionToggle", "HighContrastToggle" }) keys.Click(name, 0.05f);
+        Assert.Equal((false, false, true, true), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish));
+        Assert.Equal((0, 0, 1, 1), (store.GetInt(ComfortSettings.ShakeKey, 9), store.GetInt(ComfortSettings.CrashEffectsKey, 9),
+            store.GetInt(ComfortSettings.ReducedMotionKey, 9), store.GetInt(ComfortSettings.HighContrastFinishKey, 9)));
+
+        // The interface size with the keys: right steps it by 5 %, and it applies the next frame.
+        keys.Tap("down"); // shows the focus on the first element: the tab row
+        while (keys.Focused != "ScaleSlider") keys.Tap("down", 0.05f);
+        for (var i = 0; i < 20; i++) keys.Tap("right", 0.02f);
+        Assert.Equal((1.5f, 1.5f, "150%"), (comfort.InterfaceScale, keys.Rig.Scene.Screen.InterfaceScale,
+            keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text));
+        Assert.Equal(1.5f, store.GetFloat(ComfortSettings.ScaleKey));
+
+        var again = InSettings(store);
+        again.Click("ComfortTab", 0.1f);
+        Assert.Equal(1.5f, again.Rig.Scene.Screen.InterfaceScale);
+        Assert.Equal((false, false, true, true), (again.Rig.Component<Toggle>("ShakeToggle").IsOn, again.Rig.Component<Toggle>("CrashEffectsToggle").IsOn,
+            again.Rig.Component<Toggle>("ReducedMotionToggle").IsOn, again.Rig.Component<Toggle>("HighContrastToggle").IsOn));
+    }
+
+    [Fact]
+    public void Without_shake_a_crash_leaves_the_camera_still_and_without_crash_effects_it_neither_bleeds_nor_flashes()
+    {
+        var rig = new DetectorRig().InFlight();
+        rig.Game.Comfort.ScreenShake = false;
+        rig.Game.Comfort.CrashEffects = false;
+        var rigStart = rig.CameraRig.Transform.Position;
+        rig.Part("head").GetComponent<Die>()!.Hit(rig.Hit("head", new System.Numerics.Vector3(0, -12, 0), System.Numerics.Vector3.Zero));
+        rig.Frames(3);
+        Assert.True(rig.Jump.isCrashing); // the crash itself is the same
+        Assert.Equal(rigStart, rig.CameraRig.Transform.Position);
+        Assert.Empty(rig.Scene.FindComponents<ParticleEffect>());
+    }
+
+    [Fact]
+    public void The_high_contrast_finish_zone_and_reduced_motion_apply_at_once()
+    {
+        var keys = InSettings();
+        var game = keys.Rig.Game;
+        var zone = keys.Rig.Scene.FindComponents<FinishZoneLook>(includeInactive: true).First();
+        zone.SceneObject.SetActive(true);
+        var finish = zone.GetComponent<ShapeRenderer>()!;
+        var normal = finish.Color;
+        game.Comfort.HighContrastFinish = true;
+        keys.Rig.Run(0.05f);
+        Assert.Equal(FinishZoneLook.HighContrastFill, finish.Color);
+        game.Comfort.HighContrastFinish = false;
+        keys.Rig.Run(0.05f);
+        Assert.Equal(normal, finish.Color);
+
+        // With reduced motion the settings panel no longer slides in: it stands at its place and fades in.
+        keys.Click("DoneButton", 1f);
+        game.Comfort.ReducedMotion = true;
+        keys.Rig.Run(0.05f);
+        keys.Click("SettingsButton", 0.15f);
+        var panel = keys.Rig.Object("SettingsPanel");
+        Assert.Equal(keys.Rig.Object("InPoint").Transform.Position, panel.Transform.Position);
+        Assert.InRange(panel.GetComponent<MotionFade>()!.Alpha, 0.05f, 0.6f);
+        keys.Rig.Run(0.5f);
+        Assert.Equal(1f, panel.GetComponent<MotionFade>()!.Alpha);
+    }
+
+    [Fact]
+    public void The_play_views_key_chips_name_the_key_or_the_gamepad_button_last_used()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(ProgressKeys.IsNewControls, 1);
+        var keys = new KeyRig(new MenuRig(store).Started());
+        keys.Rig.Game.inGamePanel!.SetActive(true);
+        keys.Rig.Run(0.1f);
+        string Chip(string button) => keys.Rig.Game.inGamePanel!.SelfAndDescendants().First(o => o.Name == button)
+            .SelfAndDescendants().First(o => o.Name == "KeyHintText").GetComponent<TextLabel>()!.Text;
+        Assert.Equal(("空格", "1", "R"), (Chip("JumpButton"), Chip("Move1Button"), Chip("RetryButton")));
+        keys.Tap("pad:x");
+        Assert.Equal(("A", "X", "SELECT"), (Chip("JumpButton"), Chip("Move1Button"), Chip("RetryButton")));
+        keys.Tap("escape");
+        Assert.Equal("空格", Chip("JumpButton"));
+    }
+}

@@ -1,0 +1,93 @@
+using Quorvel.Content;
+using Quorvel.Content.PlayView;
+using Quorvel.Engine.Diagnostics;
+using Quorvel.Engine.Scene;
+using Quorvel.Engine.Storage;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Tests.Menus;
+using Quorvel.Session;
+
+namespace Quorvel.Game.Tests.Session;
+
+/// <summary>The not-saving line as the game's builder places it, over the menus and over play.</summary>
+public sealed class StoreNoticeTests
+{
+    /// <summary>A store whose health a test sets, standing in for a disk that fills up or frees again.</summary>
+    private sealed class TroubledStore : IProgressStore, IStoreHealth
+    {
+        private readonly MemoryProgressStore _inner = new();
+        public StoreProblem Problem { get; set; }
+        public string ProblemDetail => Problem.ToString();
+        public int UnsavedWrites => 0;
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void KeepMaxInt(string key, int value) => _inner.KeepMaxInt(key, value);
+        public void KeepMaxFloat(string key, float value) => _inner.KeepMaxFloat(key, value);
+        public void AddInt(string key, int delta) => _inner.AddInt(key, delta);
+        public void DeleteAll() => _inner.DeleteAll();
+        public void Batch(Action<IProgressWrites> writes) => _inner.Batch(writes);
+        public void Dispose() => _inner.Dispose();
+    }
+
+    private static string? Line(MenuRig rig) =>
+        rig.Shown(StoreNoticeScreen.PanelName) is null ? null : rig.Component<TextLabel>("StoreNoticeText").Text;
+
+    [Fact]
+    public void The_line_shows_over_the_menus_says_why_and_is_dismissed_until_another_problem()
+    {
+        var store = new TroubledStore();
+        var rig = new MenuRig(store).Started();
+        Assert.Null(Line(rig));
+
+        store.Problem = StoreProblem.DiskFull;
+        rig.Run(0.1f);
+        Assert.Equal("磁盘已满，进度暂时无法保存", Line(rig));
+
+        // The menus stay usable under it.
+        rig.Click("ClassicButton");
+        Assert.Equal("磁盘已满，进度暂时无法保存", Line(rig));
+
+        rig.Click(StoreNoticeScreen.DismissButton);
+        Assert.Null(Line(rig));
+        rig.Run(0.5f);
+        Assert.Null(Line(rig));
+
+        store.Problem = StoreProblem.ReadOnly;
+        rig.Run(0.1f);
+        Assert.Equal("存档文件夹只读，新进度不会保存", Line(rig));
+
+        // Saving works again: the line goes by itself, and a new failure shows it again.
+        store.Problem = StoreProblem.None;
+        rig.Run(0.1f);
+        Assert.Null(Line(rig));
+        store.Problem = StoreProblem.ReadOnly;
+        rig.Run(0.1f);
+        Assert.NotNull(Line(rig));
+    }
+
+    [Fact]
+    public void The_line_shows_over_play_above_the_play_view()
+    {
+        var store = new TroubledStore { Problem = StoreProblem.WriteFailed };
+        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder);
+        var scene = new Scene(s =>
+        {
+            s.Screen.Resize(1280, 720);
+            GameScene.Build(s, services);
+            s.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = 1, Jump = 1 });
+        });
+        for (var i = 0; i < 30; i++) scene.RunFrame(1f / 60f);
+
+        Assert.True(scene.Find(PlayViewScreens.LandscapePanelName)!.ActiveInHierarchy);
+        var notice = scene.Find(StoreNoticeScreen.PanelName);
+        Assert.NotNull(notice);
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.True(notice.GetComponentInParent<Canvas>()!.SortOrder > PlayViewScreens.SortOrder);
+    }
+}
