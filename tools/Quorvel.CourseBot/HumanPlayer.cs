@@ -66,7 +66,7 @@ public sealed class HumanPlayer(string assets, int level, int jump, int attempts
     public int ScreenAttempts { get; init; } = 40;
 
     /// <summary>Widest offset, in frames, searched either side of a time for its window.</summary>
-    public int WindowReach { get; init; } = 30;
+    public int WindowReach { get; init; } = 24;
 
     private const double FrameMs = 1000.0 / 60;
 
@@ -78,7 +78,9 @@ public sealed class HumanPlayer(string assets, int level, int jump, int attempts
         var screened = candidates.Select(c => Trial(c.Name, c.Plan, ScreenAttempts, salt: 1)).OrderByDescending(t => t.Landed).ToList();
 
         // Fresh attempts for the leaders, so the rate reported is not the luck of the screening.
-        var finals = screened.Take(2).Where(t => t.Landed > 0).Select(t => Trial(t.Name, t.Plan, attempts, salt: 2)).ToList();
+        // The runner-up too when the screening could not tell them apart.
+        var leaders = screened.Take(screened.Count > 1 && screened[1].Landed >= screened[0].Landed - 1 ? 2 : 1);
+        var finals = leaders.Where(t => t.Landed > 0).Select(t => Trial(t.Name, t.Plan, attempts, salt: 2)).ToList();
         var best = finals.OrderByDescending(t => t.Landed).FirstOrDefault();
         var singles = screened.Where(t => t.Name.StartsWith("single", StringComparison.Ordinal) && t.Landed > 0).ToList();
         var single = singles.Count == 0 ? null
