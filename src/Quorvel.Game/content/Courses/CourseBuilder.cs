@@ -259,6 +259,7 @@ public static class CourseBuilder
         box.Size = new Vector2(t.Width, bedThickness);
         box.Bounciness = t.Bounce;
         box.Friction = t.Friction;
+        if (t.Carry != 1) bed.AddComponent<BedCarry>().Carry = t.Carry;
         CourseVisuals.Box(bed, box.Size, t.Color);
 
         if (t.LegHeight > 0)

@@ -101,6 +101,9 @@ public sealed record SpringboardPiece(
 public sealed record TrampolinePiece(Vector2 Position, float Width, float LegHeight, float Bounce, float Friction = TrampolinePiece.DefaultFriction) : CoursePiece
 {
     public const float DefaultFriction = 0.8f;
+
+    /// <summary>What each bounce multiplies a figure's forward speed by (1: the bed only bounces).</summary>
+    public float Carry { get; init; } = 1;
 }
 
 /// <summary>A loose dynamic object (tag "ForReset").</summary>

@@ -268,13 +268,17 @@ public static class CourseReader
 
         private TrampolinePiece Trampoline(JsonElement e, string path, Vector2 at)
         {
-            _f.Object(e, path, [.. Common, "position", "width", "legHeight", "bounce", "friction"]);
+            _f.Object(e, path, [.. Common, "position", "width", "legHeight", "bounce", "friction", "carry"]);
             return new TrampolinePiece(
                 Placed(e, path, "position", at),
                 _f.Float(e, path, "width", 3f, min: 0.5f, max: 20f),
                 _f.Float(e, path, "legHeight", 0.8f, min: 0f, max: 10f),
                 _f.Float(e, path, "bounce", 0.9f, min: 0f, max: 1f),
-                _f.Float(e, path, "friction", TrampolinePiece.DefaultFriction, min: 0f, max: 5f)) { Color = BedColor };
+                _f.Float(e, path, "friction", TrampolinePiece.DefaultFriction, min: 0f, max: 5f))
+            {
+                Color = BedColor,
+                Carry = _f.Float(e, path, "carry", 1f, min: 0.5f, max: 3f),
+            };
         }
 
         private MovablePiece Movable(JsonElement e, string path, Vector2 at)

@@ -1,0 +1,36 @@
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Scene;
+using Quorvel.Jumper;
+
+namespace Quorvel.Content;
+
+/// <summary>
+/// A trampoline bed that throws a figure on along its drift: at each bounce the figure's forward
+/// speed is multiplied by <see cref="Carry"/>, so a bed can send a person's steady take-off on to
+/// a platform further away than the bounce alone reaches.
+/// </summary>
+public sealed class BedCarry : Component
+{
+    public float Carry = 1;
+
+    /// <summary>Seconds after a throw before the same figure can be thrown again (one bounce's many contacts count once).</summary>
+    private const float Rearm = 0.4f;
+
+    private Jump? _last;
+    private float _lastAt = float.NegativeInfinity;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Other.SceneObject.GetComponentInParent<Jump>() is not { } jump) return;
+        var now = (float)Time.Time;
+        if (jump == _last && now - _lastAt < Rearm) return;
+        _last = jump;
+        _lastAt = now;
+        foreach (var body in jump.SceneObject.GetComponentsInChildren<Rigidbody>())
+        {
+            var v = body.Velocity;
+            body.Velocity = v with { X = v.X * Carry };
+        }
+        Scene.Trace.Event("bed.carry", ("carry", Carry));
+    }
+}
