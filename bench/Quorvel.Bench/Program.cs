@@ -11,7 +11,8 @@ public static class Program
             case "pool": PoolBench.Run(Console.Out); return 0;
             case "trace": TraceBench.Run(Console.Out); return 0;
             case "play": PlayFrameBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play"); return 2;
+            case "bot": BotBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot"); return 2;
         }
     }
 }

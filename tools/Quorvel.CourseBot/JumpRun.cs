@@ -74,7 +74,7 @@ public static class JumpRun
 
     public static RunResult Run(string assetsFolder, int level, int jump, RunSettings settings,
         IReadOnlyList<ScriptEvent> events, int? maxFrames = null, AttemptProbe? probe = null, AttemptScene on = AttemptScene.Attempt,
-        IProgressStore? store = null)
+        IProgressStore? store = null, Action<Scene>? ended = null)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var log = new MemoryLog();
@@ -83,6 +83,13 @@ public static class JumpRun
         var services = new GameServices(store ?? new MemoryProgressStore(), log, assetsFolder, audio) { Courses = courses };
         var parts = on == AttemptScene.Attempt ? GameSceneParts.Attempt : GameSceneParts.Everything;
         var scene = new Scene(GameScene.Builder(services, parts), Seed);
+        try { return Play(scene, level, jump, settings, events, maxFrames, probe, store); }
+        finally { ended?.Invoke(scene); }
+    }
+
+    private static RunResult Play(Scene scene, int level, int jump, RunSettings settings,
+        IReadOnlyList<ScriptEvent> events, int? maxFrames, AttemptProbe? probe, IProgressStore? store)
+    {
         var host = new HeadlessHost(scene);
         host.RunFrame(); // start-up: the controller restores its settings here, so ours come after
 

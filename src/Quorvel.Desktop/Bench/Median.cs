@@ -18,4 +18,12 @@ public sealed class Median
             return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
         }
     }
+
+    /// <summary>The sample below which a share <paramref name="q"/> of them lie (1 is the largest).</summary>
+    public double Percentile(double q)
+    {
+        if (_ms.Count == 0) return double.NaN;
+        var s = _ms.Order().ToArray();
+        return s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
+    }
 }

@@ -14,15 +14,16 @@ public static class GameSceneFactory
         // Headless runs only record what they would open.
         IUrlOpener links = services.Options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(services.Log.Warn);
         scene.AddSystem(new UrlOpenerSystem(links));
-        GameScene.Build(scene, new GameServices(services.Store, services.Log, GameServices.DefaultAssetsFolder, audio, services.ReplayFolder));
+        var game = GameScene.Build(scene, new GameServices(services.Store, services.Log, GameServices.DefaultAssetsFolder, audio, services.ReplayFolder));
         if (services.Replay is { } watch)
             scene.CreateObject("DirectPlay").AddComponent(new Content.PlayView.DirectPlay
             {
+                game = game,
                 Replay = watch.Replay,
                 ReplayEnded = watch.Ended,
                 Say = watch.Say,
             });
         else if (services.Options.Play is { } start)
-            scene.CreateObject("DirectPlay").AddComponent(new Content.PlayView.DirectPlay { Level = start.Level, Jump = start.Jump });
+            scene.CreateObject("DirectPlay").AddComponent(new Content.PlayView.DirectPlay { game = game, Level = start.Level, Jump = start.Jump });
     };
 }

@@ -23,17 +23,24 @@ public static class WindowHost
             error.WriteLine(problem);
             return DisplayCheck.NoDisplayExitCode;
         }
-        if (!Window.Open(options))
-        {
-            error.WriteLine("Quorvel: the window could not be opened (no usable display, or no OpenGL 3.3). "
-                + DisplayCheck.NoWindowAdvice);
-            return DisplayCheck.NoDisplayExitCode;
-        }
         IAudioBackend audio = RaylibAudioBackend.TryOpen(log) is { } device ? device : new NullAudioBackend();
+        // The scene is built on a worker while the window opens: neither needs the other (the
+        // scene is sized as the window is asked for, and the frame loop sizes it as it came).
+        var windowOpen = 0;
+        (int, int) ScreenSize() => Volatile.Read(ref windowOpen) == 1 ? Window.RenderSize() : options.WindowSize;
+        var services = new HostServices(options, store, audio, log, dataFolder, replay);
+        var building = Task.Run(() => SceneStart.Create(factory, services, ScreenSize));
         try
         {
-            var services = new HostServices(options, store, audio, log, dataFolder, replay);
-            var scene = SceneStart.Create(factory, services, Window.RenderSize);
+            if (!Window.Open(options))
+            {
+                error.WriteLine("Quorvel: the window could not be opened (no usable display, or no OpenGL 3.3). "
+                    + DisplayCheck.NoWindowAdvice);
+                try { building.Wait(); } catch (AggregateException) { /* the window's failure is the one to report */ }
+                return DisplayCheck.NoDisplayExitCode;
+            }
+            Volatile.Write(ref windowOpen, 1);
+            var scene = building.GetAwaiter().GetResult();
             using var trace = TraceFile.Open(scene, options.TraceFile);
             using var renderer = new SceneRenderer(log);
             IInputSource input = script is null ? new RaylibInputSource() : new MergedInput(new RaylibInputSource(), script);

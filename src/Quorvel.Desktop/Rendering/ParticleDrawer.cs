@@ -21,7 +21,7 @@ public static class ParticleDrawer
             if (!any)
             {
                 any = true;
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                DrawStats.Flush();
                 Raylib_cs.Rlgl.DisableDepthMask();
                 TriangleWriter.Begin();
             }
@@ -45,7 +45,7 @@ public static class ParticleDrawer
         }
         if (!any) return 0;
         TriangleWriter.End();
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Raylib_cs.Rlgl.EnableDepthMask();
         return count;
     }

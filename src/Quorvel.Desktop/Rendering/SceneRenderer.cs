@@ -64,7 +64,7 @@ public sealed class SceneRenderer : IDisposable
         var (images, lines) = _canvas.Draw(ctx);
         FocusDrawer.Draw(scene, ctx);
         LastCounts = new RenderCounts(shapes, sprites, particles, images, lines);
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 

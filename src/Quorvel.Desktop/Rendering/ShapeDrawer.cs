@@ -41,14 +41,14 @@ public sealed class ShapeDrawer
         TriangleWriter.Begin();
         foreach (var r in _opaque) Solid(r);
         TriangleWriter.End();
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Rlgl.DisableDepthMask();
         TriangleWriter.Begin();
         foreach (var r in _translucent) Solid(r);
         foreach (var r in _opaque) Fringe(r, view);
         foreach (var r in _translucent) Fringe(r, view);
         TriangleWriter.End();
-        Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Rlgl.EnableDepthMask();
         return _opaque.Count + _translucent.Count;
     }
@@ -86,7 +86,7 @@ public sealed class ShapeDrawer
     public bool MayShow(ShapeRenderer r, in ViewFrustum frustum)
     {
         var g = GeometryOf(r);
-        var m = r.Transform.LocalToWorld;
+        var m = r.Transform.DrawToWorld;
         float z0 = Front(r, g.Layers.Length).Z, z1 = r.Depth / 2;
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         for (var k = 0; k < 8; k++)

@@ -37,6 +37,7 @@ public sealed class SkyDrawer(MeshCache meshes)
             float y0 = h * i / Bands, y1 = h * (i + 1) / Bands;
             var top = RaylibSpace.ToRaylib(sky.ColorAt(1 - (float)i / Bands));
             var bottom = RaylibSpace.ToRaylib(sky.ColorAt(1 - (float)(i + 1) / Bands));
+            DrawStats.Triangles += 2;
             Raylib.DrawRectangleGradientV(0, (int)MathF.Floor(y0), (int)MathF.Ceiling(w), (int)MathF.Ceiling(y1) - (int)MathF.Floor(y0), top, bottom);
         }
         DrawClouds(sky, view, w, h);

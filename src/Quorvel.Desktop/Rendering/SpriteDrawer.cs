@@ -22,7 +22,7 @@ public sealed class SpriteDrawer(MeshCache meshes)
         if (_sorted.Count == 0) return 0;
         _sorted.Sort(Order);
 
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Raylib_cs.Rlgl.DisableDepthMask();
         TriangleWriter.Begin();
         foreach (var r in _sorted)
@@ -33,7 +33,7 @@ public sealed class SpriteDrawer(MeshCache meshes)
             MeshWriter.Draw3D(meshes.Get(r.Sprite!, ppu), m, r.Color, 1f / ppu);
         }
         TriangleWriter.End();
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        DrawStats.Flush();
         Raylib_cs.Rlgl.EnableDepthMask();
         return _sorted.Count;
     }

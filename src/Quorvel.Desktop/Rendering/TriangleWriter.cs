@@ -44,6 +44,7 @@ public static class TriangleWriter
 
     private static void Room()
     {
+        DrawStats.Triangles++;
         if (_inRun + 3 <= RunVertices) { _inRun += 3; return; }
         Rlgl.End();
         Rlgl.CheckRenderBatchLimit(RunVertices);

@@ -36,13 +36,13 @@ public sealed class InputState
     private readonly bool[] _padHeld = new bool[PadCount];
     private readonly bool[] _padDown = new bool[PadCount];
     private readonly bool[] _padUp = new bool[PadCount];
-    private Vector2 _stick;
     // Edges since the last physics step: a frame may run no step (a fast display) or several,
     // and an edge must reach exactly one step, the next one.
     private readonly bool[] _stepDown = new bool[KeyCount];
     private readonly bool[] _stepUp = new bool[KeyCount];
     private readonly bool[] _padStepDown = new bool[PadCount];
     private readonly bool[] _padStepUp = new bool[PadCount];
+    private Vector2 _stick;
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -274,9 +275,9 @@ public sealed class PhysicsWorld : ISceneSystem
         foreach (var j in _joints) j.PreStep(h);
         _iterations.VelocityIterations = VelocityIterations;
         _iterations.PositionIterations = PositionIterations;
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t0 = Stopwatch.GetTimestamp();
         Native.Step(h, ref _iterations);
-        NativeStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        NativeStepTicks += Stopwatch.GetTimestamp() - t0;
         StepCount++;
         WriteTransforms();
         var invDt = 1f / h;

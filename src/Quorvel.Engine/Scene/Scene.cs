@@ -99,10 +99,20 @@ public sealed class Scene
     public T AddSystem<T>(T system) where T : ISceneSystem
     {
         _systems.Add(system);
+        _systemsNow = null;
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, ISceneSystem => _systems.OfType<T>().FirstOrDefault();
+    // The systems as the frame walks them: a copy taken when they change, so one added mid-walk waits for the next walk.
+    private ISceneSystem[]? _systemsNow;
+    private ISceneSystem[] SystemsNow => _systemsNow ??= _systems.ToArray();
+
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
 
     // ---------------- objects ----------------
 
@@ -357,7 +367,7 @@ public sealed class Scene
         // 1. input
         Input.BeginFrame();
         input?.Sample(Input, Time.FrameCount);
-        foreach (var s in _systems.ToArray()) s.OnInput(this);
+        foreach (var s in SystemsNow) s.OnInput(this);
 
         // 2. physics steps at the fixed step
         _accumulator += Time.FrameDeltaTime;
@@ -374,7 +384,7 @@ public sealed class Scene
                 BeginInterpolationStep();
                 ForEachLive(c => c.FixedUpdate());
                 Input.EndStep();
-                foreach (var s in _systems.ToArray()) s.OnPhysicsStep(this, h);
+                foreach (var s in SystemsNow) s.OnPhysicsStep(this, h);
                 ForEachLive(c => c.AfterStep());
                 EndInterpolationStep();
             }
@@ -399,7 +409,7 @@ public sealed class Scene
 
         // 6. removals, then the end-of-frame hooks
         ProcessDestroyQueue();
-        foreach (var s in _systems.ToArray()) s.OnEndFrame(this);
+        foreach (var s in SystemsNow) s.OnEndFrame(this);
         Trace.EndFrame(Time.FrameCount, Time.Time);
         if (_reloadRequested) Reload();
     }
@@ -494,11 +504,12 @@ public sealed class Scene
     public void Reload()
     {
         _reloadRequested = false;
-        foreach (var s in _systems.ToArray()) s.OnUnload(this);
+        foreach (var s in SystemsNow) s.OnUnload(this);
         foreach (var r in _roots.ToArray())
             if (!r.KeepOnReload) DestroyImmediate(r);
         ProcessDestroyQueue();
         _systems.Clear();
+        _systemsNow = null;
         Sequences.Clear();
         Delayed.Clear();
         Tweens.Clear();

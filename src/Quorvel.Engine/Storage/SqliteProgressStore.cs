@@ -348,7 +348,7 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
             {
                 var check = Scalar(connection, "PRAGMA quick_check") as string;
                 if (check != "ok")
-                    damage = $"integrity check: {check}";
+                    damage = $"integrity check: {check?.Replace("*** in database main ***", "").Trim().ReplaceLineEndings("; ")}";
             }
             catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteCorrupt)
             {
@@ -512,6 +512,8 @@ public sealed class SqliteProgressStore : IProgressStore, IStoreHealth
                 // Reads a file shorter than its header says (cut short) instead of refusing it.
                 Execute(connection, "PRAGMA writable_schema = ON");
                 var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+                if (version == 0 && Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) == 0)
+                    return []; // an empty file: nothing was saved yet
                 if (version != SchemaVersion)
                 {
                     log.Warn($"The saved progress in {path} has schema version {version}; it is not used.");

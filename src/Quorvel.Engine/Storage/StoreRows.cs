@@ -99,6 +99,7 @@ internal sealed class StoreRows
         var stored = reader.GetString(1);
         if (stored.Length > 40)
             stored = stored[..40] + "...";
-        return string.Create(CultureInfo.InvariantCulture, $"\"{key}\" (a {kind.ToString().ToLowerInvariant()} holding {stored})");
+        var type = kind switch { StoreValueKind.Int => "an int", StoreValueKind.Float => "a float", _ => "a text" };
+        return string.Create(CultureInfo.InvariantCulture, $"\"{key}\" ({type} holding {stored})");
     }
 }

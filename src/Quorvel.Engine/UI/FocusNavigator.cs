@@ -105,15 +105,16 @@ internal sealed class FocusNavigator
             var dir = Direction(input, now);
             if (dir != Vector2.Zero && Focused is not null)
             {
-                if (!_wasVisible) { /* the first press shows where the focus is */ }
-                else if (Focused.TakesMove(dir)) { }
+                // The first press only shows where the focus is; until the player moves it, it follows the panel's first element.
+                if (!_wasVisible) { }
+                else if (Focused.TakesMove(dir)) _chosen = true;
                 else if (Nearest(current, dir, inPanel) is { Selectable: not null } next)
                 {
                     ReleasePress(scene, click: false);
                     Focused = next.Selectable;
                     current = next;
+                    _chosen = true;
                 }
-                _chosen = true;
             }
             if (input.ActionDown(UIActions.Submit) && Focused is { } f && f.TakesSubmit)
             {

@@ -289,10 +289,14 @@ public sealed class UISystem : ISceneSystem
         _canvases.Clear();
         _selectables.Clear();
         foreach (var root in scene.Roots) FindCanvases(root);
-        // Stable: equal sort orders keep hierarchy order (later on top).
-        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        _canvases.Clear();
-        _canvases.AddRange(ordered);
+        // Stable, in place (this runs twice a frame): equal sort orders keep hierarchy order (later on top).
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && _canvases[j].SortOrder > c.SortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
         // Back to front: a hit in a later canvas replaces one found in an earlier canvas.
         foreach (var c in _canvases)
             Visit(c, c.SceneObject, Matrix4x4.CreateScale(c.FitFactor), c.Rect, PanelGroup.CascadeOf(c.SceneObject.Parent), null, false, null, hit, draw, null, null,

@@ -44,6 +44,12 @@ public sealed class SwitchForAspect : Component
     /// <summary>Further twins that move when shown (announcements, signs, the reward chest), after the ones above.</summary>
     public readonly List<(SceneObject? Land, SceneObject? Port)> moreTwins = [];
 
+    /// <summary>
+    /// Parts inside the two play views that take the old side's shown state before the new view
+    /// shows, so a title banner that has played out on one side does not start again on the other.
+    /// </summary>
+    public readonly List<(SceneObject? Land, SceneObject? Port)> sameShown = [];
+
     /// <summary>Raised after a switch, with the new side (true for portrait).</summary>
     public event Action<bool>? Switched;
 
@@ -84,6 +90,11 @@ public sealed class SwitchForAspect : Component
         var oldPanel = isPortrait ? ingamepanelportrait : ingamepanelland;
         var interactable = (isPortrait ? igcp : igc)?.Interactable ?? true;
         var panelShown = oldPanel is { ActiveSelf: true };
+        foreach (var (land, port) in sameShown)
+        {
+            var (from, to) = toPortrait ? (land, port) : (port, land);
+            if (from is not null && to is not null && to.ActiveSelf != from.ActiveSelf) to.SetActive(from.ActiveSelf);
+        }
         isPortrait = toPortrait;
         if (panelShown)
         {
@@ -148,8 +159,12 @@ public sealed class SwitchForAspect : Component
     {
         var (from, to) = isPortrait ? (land, port) : (port, land);
         if (from is not { ActiveSelf: true } || to is null || from == to) return;
+        // The twins share one layout space: the new one stands where the old one was (a level select slid
+        // down under the settings stays down), after its own showing has centred or started it.
+        var at = from.Transform.LocalPosition;
         from.SetActive(false);
         to.SetActive(true);
+        to.Transform.LocalPosition = at;
     }
 
     /// <summary>A shown level select moves with its pages collected for the new side and the current page shown.</summary>

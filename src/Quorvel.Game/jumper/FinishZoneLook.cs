@@ -12,7 +12,7 @@ namespace Quorvel.Jumper;
 /// </summary>
 public sealed class FinishZoneLook : Component
 {
-    public static readonly Color HighContrastFill = Color.FromHex("#FFE600B0");
+    public static readonly Color HighContrastFill = Color.FromHex("#FFE600E0");
     public static readonly Color HighContrastEdge = Color.FromHex("#000000F0");
     public const float HighContrastEdgeWidth = 0.14f;
 

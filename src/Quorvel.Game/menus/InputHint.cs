@@ -17,6 +17,12 @@ public sealed class InputHint : Component
     /// <summary>The chip behind the label, widened to fit the name.</summary>
     public UIElement? chip;
 
+    /// <summary>The button the chip sits on: while it cannot be pressed the chip is faded like it.</summary>
+    public Selectable? follows;
+    public PanelGroup? group;
+
+    public const float DisabledAlpha = 0.35f;
+
     /// <summary>Width of the chip per character and its padding, in canvas units.</summary>
     public float charWidth = 13f, padding = 16f;
 
@@ -27,6 +33,7 @@ public sealed class InputHint : Component
     public void Refresh()
     {
         if (label is null) return;
+        if (group is not null && follows is not null) group.Alpha = follows.IsInteractable ? 1f : DisabledAlpha;
         var input = Scene.Input;
         var text = Text(input.Actions.Find(Action), input.LastDevice == InputDevice.Gamepad);
         if (label.Text == text) return;

@@ -21,7 +21,7 @@ public sealed partial class Game
         }
         // An arcade game-over panel saves the level while the last figure lies crashed.
         var crashed = JumpScript is { isCrashing: true };
-        Store.Batch(w => WriteScore(Store, w, gameMode, Level, JumpNumber, jumpScore, scoreMultiplier, levelArcadeScore, dead, crashed));
+        Store.Batch(w => OutcomeWrites.Score(Store, w, gameMode, Level, JumpNumber, jumpScore, scoreMultiplier, levelArcadeScore, dead, crashed));
     }
 
     /// <summary>Records a new overall best jump score; an equal score keeps the older jump's key.</summary>

@@ -1,5 +1,6 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Storage;
+using Quorvel.Engine.Diagnostics;
 using Quorvel.Session;
 
 namespace Quorvel.Game.Tests.Cycle;
@@ -91,6 +92,38 @@ public sealed class RealJumpTests : IDisposable
         rig.Seconds(1f);
         Assert.True(rig.Game.leaderboardPanel!.ActiveSelf);
         Assert.Equal(replay.Score, store.GetInt("L1J1"));
+    }
+
+    [Fact]
+    public void A_landing_never_lowers_a_best_or_loses_a_count_another_copy_saved_meanwhile()
+    {
+        var script = FindLandedBackFlip();
+        using var folder = new TempFolder();
+        using var store = new SqliteProgressStore(folder.Path, new MemoryLog());
+        var rig = Rig(store);
+        rig.StartClassic(1, 1);
+        var flipsBefore = store.GetInt("Flips");
+        // Another copy raises the records behind this session's back: its in-memory values are now stale.
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "INSERT INTO entries (key, type, value) VALUES ('OverallHighScore', 1, 99999), ('Flips', 1, 500) " +
+                                  "ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            command.ExecuteNonQuery();
+        }
+
+        rig.Script = InputScript.Parse(script);
+        for (var i = 0; i < Settle + 420 && rig.Count("outcome") == 0; i++) rig.Step();
+        Assert.Equal(1, rig.Count("outcome", "finish"));
+        rig.Seconds(1f);
+        rig.Click("LandedNextButton");
+
+        Assert.Equal(99999, store.GetInt("OverallHighScore"));
+        var flips = rig.Game.LastOutcome!.Backflips + rig.Game.LastOutcome.Frontflips;
+        Assert.True(flips > 0);
+        Assert.Equal(500 + flips, store.GetInt("Flips"));
+        Assert.True(flipsBefore < 500);
     }
 
     [Fact]

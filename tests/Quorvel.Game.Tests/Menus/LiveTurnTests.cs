@@ -108,6 +108,9 @@ public sealed class LiveTurnTests
         var settingsShown = rig.Menus.Settings.ActiveSelf;
         var page = rig.Menu.onLevelPanel;
         var usable = rig.Game.inGamePanelCG!.Interactable;
+        // Where each shown screen stands (a level select under the settings is slid down out of sight).
+        var standing = Twins(rig).Where(t => t.Land.ActiveInHierarchy || t.Port.ActiveInHierarchy)
+            .Select(t => (t.Land, t.Port, At: (t.Land.ActiveInHierarchy ? t.Land : t.Port).Transform.LocalPosition)).ToArray();
         AssertOnScreen(rig, "before the turn");
 
         var portrait = startPortrait;
@@ -120,6 +123,12 @@ public sealed class LiveTurnTests
             var when = $"turn {turn} to {(portrait ? "portrait" : "landscape")} on {where}";
 
             AssertOneSide(rig, portrait, shown, when);
+            foreach (var (land, port, at) in standing)
+            {
+                var live = portrait ? port : land;
+                Assert.True(System.Numerics.Vector3.Distance(at, live.Transform.LocalPosition) < 1f,
+                    $"{when}: {live.Name} stands at {live.Transform.LocalPosition}, was at {at}");
+            }
             AssertOnScreen(rig, when);
             Assert.Equal(settingsShown, rig.Menus.Settings.ActiveSelf);
             Assert.Equal(page, rig.Menu.onLevelPanel);

@@ -17,8 +17,8 @@ public sealed class DirectStartTests
         var scene = new Scene(s =>
         {
             s.Screen.Resize(width, height);
-            GameScene.Build(s, services);
-            s.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = level, Jump = jump });
+            var game = GameScene.Build(s, services);
+            s.CreateObject("DirectPlay").AddComponent(new DirectPlay { game = game, Level = level, Jump = jump });
         });
         scene.RunFrame(1f / 60f);
         return (scene, scene.FindWithTag(SessionGame.ManagerTag)!.GetComponent<SessionGame>()!);

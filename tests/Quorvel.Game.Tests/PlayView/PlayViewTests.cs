@@ -30,8 +30,8 @@ public class PlayViewTests
             Scene = new Scene(s =>
             {
                 s.Screen.Resize(width, height);
-                GameScene.Build(s, services);
-                s.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = 1, Jump = 1 });
+                var game = GameScene.Build(s, services);
+                s.CreateObject("DirectPlay").AddComponent(new DirectPlay { game = game, Level = 1, Jump = 1 });
             });
             Frames(40); // past the jump button's delay
             Game = Scene.FindWithTag(SessionGame.ManagerTag)!.GetComponent<SessionGame>()!;
@@ -123,7 +123,7 @@ public class PlayViewTests
         var scene = new Scene(s => GameScene.Build(s, services));
         var menu = scene.FindComponent<Quorvel.Menus.MenuButtons>(includeInactive: true)!;
         Assert.True(menu.musicsource!.IsPlaying);
-        scene.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = 1, Jump = 1 });
+        scene.CreateObject("DirectPlay").AddComponent(new DirectPlay { game = scene.FindComponent<Quorvel.Session.Game>(), Level = 1, Jump = 1 });
         for (var i = 0; i < 3; i++) scene.RunFrame(1f / 60f);
         Assert.False(menu.musicsource.IsPlaying);
     }

@@ -30,8 +30,16 @@ public sealed class UnderPanelTests
         var shadows = game.scoreLabel.SceneObject.Parent!.Children.Where(o => o.Name.EndsWith("Shadow", StringComparison.Ordinal));
         Assert.All(shadows, s => Assert.False(s.ActiveInHierarchy && s.GetComponent<Engine.UI.TextLabel>()!.Text.Length > 0));
 
+        // A turn under the panel neither brings the read-outs back nor starts the other side's title banner again.
+        var (w, h) = portrait ? MenuRig.Landscape : MenuRig.Portrait;
+        rig.Scene.Screen.Resize(w, h);
+        rig.Run(0.5f);
+        Assert.False(game.scoreLabel!.SceneObject.ActiveInHierarchy);
+        Assert.False(game.jumpstartlabel!.ActiveInHierarchy);
+        Assert.False(game.jumpstartlabel2!.ActiveInHierarchy);
+
         rig.Click(ResultPanels.LandedNextButton, 1.5f);
-        Assert.True(game.scoreLabel.SceneObject.ActiveInHierarchy);
-        Assert.True(game.comboLabel.SceneObject.ActiveInHierarchy);
+        Assert.True(game.scoreLabel!.SceneObject.ActiveInHierarchy);
+        Assert.True(game.comboLabel!.SceneObject.ActiveInHierarchy);
     }
 }

@@ -79,8 +79,8 @@ public sealed class StoreNoticeTests
         var scene = new Scene(s =>
         {
             s.Screen.Resize(1280, 720);
-            GameScene.Build(s, services);
-            s.CreateObject("DirectPlay").AddComponent(new DirectPlay { Level = 1, Jump = 1 });
+            var game = GameScene.Build(s, services);
+            s.CreateObject("DirectPlay").AddComponent(new DirectPlay { game = game, Level = 1, Jump = 1 });
         });
         for (var i = 0; i < 30; i++) scene.RunFrame(1f / 60f);
 

@@ -157,5 +157,30 @@ public sealed class GuidedTutorialTests
         Assert.Equal(0, game.jumpsinjump);
         Assert.Equal(2, Tutorial(rig).levelint);
         Assert.Equal(TutorialScript.HoldToCrouch, Lines(rig, portrait: false).Action);
+
+        // Walked through it, the assisted finish does not count: the jump starts again without the tutorial.
+        var events = game.unlockScript!.UnlockEvents;
+        var holdBacks = 0;
+        rig.Scene.Trace.EventRaised += (name, fields) =>
+        {
+            if (name == "outcome" && fields.Any(f => f.Key == "kind" && Equals(f.Value, "tutorial-holdback"))) holdBacks++;
+        };
+        RunUntil(rig, () => rig.Shown(Content.Tutorial.TutorialContent.TouchAreaName) is not null, "the touch area never showed");
+        rig.Key(Key.Space, down: true);
+        RunUntil(rig, () => Tutorial(rig).tutstep == 2, "the crouch never completed");
+        rig.Key(Key.Space, down: false);
+        RunUntil(rig, () => Tutorial(rig).tutstep == 4, "the turn never came due");
+        rig.Key(Key.Space, down: true);
+        RunUntil(rig, () => Tutorial(rig).tutstep == 6, "the turn never completed");
+        rig.Key(Key.Space, down: false);
+        RunUntil(rig, () => holdBacks > 0 || game.leaderboardPanel!.ActiveSelf, "the guided jump 2 never finished");
+        rig.Run(1.5f);
+
+        Assert.Equal(1, holdBacks);
+        Assert.False(game.leaderboardPanel!.ActiveSelf);
+        Assert.False(game.tutpanel.ActiveSelf);
+        Assert.Equal(2, game.JumpNumber);
+        Assert.Equal(0, store.GetInt(ProgressKeys.LevelKey(1, 2), -5));
+        Assert.Equal(events, game.unlockScript.UnlockEvents);
     }
 }

@@ -64,7 +64,9 @@ public static class RewardScreens
         layout.moreTwins.Add((chests.chestPanel_H.SceneObject, chests.chestPanel_V.SceneObject));
 
         var privacy = Privacy(scene, assetsFolder);
-        MenuKit.Pill(scene, PrivacyButton, menus.Settings, new Vector2(222, 262), new Vector2(128, 52), "隐私", MenuKit.Slate,
+        // On the settings' general page, under the control scheme (the title row holds the page tabs).
+        var general = menus.Settings.Transform.Find("GeneralPage")?.Owner ?? menus.Settings;
+        MenuKit.Pill(scene, PrivacyButton, general, new Vector2(0, -142), new Vector2(150, 48), "隐私", MenuKit.Slate,
             privacy.ShowExtraInfoPanel, fontSize: 24);
 
         back.AddOnTop("chest", () => chests.currentChestPanel is { SceneObject.ActiveInHierarchy: true },
@@ -109,7 +111,7 @@ public static class RewardScreens
         });
 
         var tip = MenuKit.Element(scene, "TipRewardPanel", panel, Vector2.Zero, card - new Vector2(40, 40), active: false);
-        MenuKit.CardImage(tip, MenuKit.Card);
+        MenuKit.CardImage(tip, MenuKit.Ink);
         MenuKit.Label(scene, "TipTitle", tip, new Vector2(0, 90), new Vector2(card.X - 80, 60), 44, "宝箱打开了！", MenuKit.Gold, bold: true);
         var text = MenuKit.Label(scene, "RewardText", tip, new Vector2(0, 10), new Vector2(card.X - 80, 50), 32, "");
         var ok = MenuKit.Pill(scene, ChestOkButton, tip, new Vector2(0, -100), new Vector2(220, 76), "好的", MenuKit.Green);

@@ -23,6 +23,7 @@ public static class LayoutTwins
         (s.combolabelpointland, s.combolabelpointP) = (land.ComboPoint, port.ComboPoint);
         (s.scorelabelpointland, s.scorelabelpointP) = (land.ScorePoint, port.ScorePoint);
         (s.healthbargrouplandscape, s.healthbargroupportrait) = (land.Health, port.Health);
+        s.sameShown.Add((land.Banner, port.Banner));
 
         (s.titlePanelLandscape, s.titlePanelPortrait) = (menus.Title, menus.TitleP);
         (s.levelpanelparent, s.levelpanelparentp) = (menus.LevelSelect, menus.LevelSelectP);

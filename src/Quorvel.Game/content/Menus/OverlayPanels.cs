@@ -30,17 +30,17 @@ internal static class OverlayPanels
         var comfort = MenuKit.Fill(scene, "ComfortPage", panel, active: false);
 
         var settings = new SettingsPanel { InSpot = inSpot, gamescript = game, mixer = game.mixer };
-        MenuKit.Label(scene, "MusicCaption", general, new Vector2(-222, 176), new Vector2(120, 44), 30, "音乐", MenuKit.Muted, align: TextAlignment.Left);
-        settings.musicvolume = VolumeSlider(scene, general, "MusicSlider", new Vector2(62, 176));
-        MenuKit.Label(scene, "FxCaption", general, new Vector2(-222, 96), new Vector2(120, 44), 30, "音效", MenuKit.Muted, align: TextAlignment.Left);
-        settings.fxvolume = VolumeSlider(scene, general, "FxSlider", new Vector2(62, 96));
+        MenuKit.Label(scene, "MusicCaption", general, new Vector2(-222, 190), new Vector2(120, 44), 30, "音乐", MenuKit.Muted, align: TextAlignment.Left);
+        settings.musicvolume = VolumeSlider(scene, general, "MusicSlider", new Vector2(62, 190));
+        MenuKit.Label(scene, "FxCaption", general, new Vector2(-222, 120), new Vector2(120, 44), 30, "音效", MenuKit.Muted, align: TextAlignment.Left);
+        settings.fxvolume = VolumeSlider(scene, general, "FxSlider", new Vector2(62, 120));
 
-        MenuKit.Label(scene, "SchemeCaption", general, new Vector2(0, 18), new Vector2(560, 44), 30, "操作方式", MenuKit.Muted);
-        var row = MenuKit.Element(scene, "SchemeToggles", general, new Vector2(0, -50), new Vector2(540, 76));
+        MenuKit.Label(scene, "SchemeCaption", general, new Vector2(0, 50), new Vector2(560, 44), 30, "操作方式", MenuKit.Muted);
+        var row = MenuKit.Element(scene, "SchemeToggles", general, new Vector2(0, -14), new Vector2(540, 76));
         var group = row.AddComponent(new ToggleGroup());
         settings.tapandhold = SchemeToggle(scene, row, "TapHoldToggle", new Vector2(-136, 0), "按住模式", group);
         settings.tap4 = SchemeToggle(scene, row, "Tap4Toggle", new Vector2(136, 0), "四击模式", group);
-        MenuKit.Label(scene, "SchemeHint", general, new Vector2(0, -118), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳 · 四击：每一步点一下", MenuKit.Muted);
+        MenuKit.Label(scene, "SchemeHint", general, new Vector2(0, -80), new Vector2(580, 36), 22, "按住：按下下蹲，松开起跳 · 四击：每一步点一下", MenuKit.Muted);
 
         BuildControlsPage(scene, controls, game);
         BuildComfortPage(scene, comfort, game);

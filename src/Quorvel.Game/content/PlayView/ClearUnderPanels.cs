@@ -5,7 +5,7 @@ using Quorvel.Engine.Scene;
 namespace Quorvel.Content.PlayView;
 
 /// <summary>
-/// Keeps the play view's score and combo read-outs (and their shadows) out of sight while a result,
+/// Keeps the play view's score and combo read-outs (and their shadows) and the title banner out of sight while a result,
 /// announcement or tutorial-complete panel shows: under a card they would show through it, and
 /// the old score would stand over a panel that counts up the new one.
 /// </summary>
@@ -37,6 +37,8 @@ internal sealed class ClearUnderPanels : Component
             menus.TutorialComplete, menus.TutorialCompleteP]);
         if (results.Unlock.Unlockedpanel is { } u) clear.Panels.Add(u);
         if (results.Unlock.UnlockedpanelP is { } up) clear.Panels.Add(up);
+        foreach (var side in new[] { play.Landscape, play.Portrait })
+            clear.ReadOuts.Add(side.Banner);
         foreach (var side in new[] { play.Landscape, play.Portrait })
             foreach (var label in new[] { side.Score, side.Combo })
             {

@@ -10,6 +10,9 @@ namespace Quorvel.Content.PlayView;
 /// </summary>
 public sealed class DirectPlay : Component
 {
+    /// <summary>The session to start the jump in, handed by the scene's builder.</summary>
+    [RequiredReference] public Game? game;
+
     public int Level = 1;
     public int Jump = 1;
 
@@ -35,7 +38,7 @@ public sealed class DirectPlay : Component
     {
         if (_done) return;
         _done = true;
-        if (Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>() is not { } game) return;
+        if (this.game is not { } game) return;
         game.pop1?.SetActive(false);
         game.titlePanel?.SetActive(false);
         foreach (var panel in new[] { game.LevelSelectPanel, game.LevelSelectPanelP, game.ArcadeLevelSelectPanel, game.ArcadeLevelSelectPanelP })

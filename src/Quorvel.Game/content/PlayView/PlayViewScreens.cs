@@ -195,7 +195,11 @@ public static class PlayViewScreens
         chip.AddComponent(new Image { Color = new Color(0.06f, 0.08f, 0.12f, 0.78f), CornerRadius = 13, RaycastTarget = false });
         var label = Label(scene, "KeyHintText", chip, Centre, Vector2.Zero, new Vector2(90, 24), 17, "", shadow: false);
         label.SceneObject.GetComponent<UIElement>()!.FillParent();
-        chip.AddComponent(new Quorvel.Menus.InputHint { Action = action, label = label, chip = chip.GetComponent<UIElement>() });
+        var group = chip.AddComponent(new PanelGroup { BlocksRaycasts = false });
+        chip.AddComponent(new Quorvel.Menus.InputHint
+        {
+            Action = action, label = label, chip = chip.GetComponent<UIElement>(), follows = button.GetComponent<Button>(), group = group,
+        });
     }
 
     private static PlayViewSide BuildSide(Scene scene, SceneObject canvas, string name, PlayViewLayout l, Sprite[] tricks, Game game)
