@@ -13,16 +13,17 @@ public sealed class BedCarry : Component
 {
     public float Carry = 1;
 
-    /// <summary>Seconds after a throw before the same figure can be thrown again (one bounce's many contacts count once).</summary>
-    private const float Rearm = 0.4f;
+    /// <summary>Physics steps after a throw before the same figure can be thrown again (one bounce's many contacts count once).</summary>
+    private const long Rearm = 48;
 
     private Jump? _last;
-    private float _lastAt = float.NegativeInfinity;
+    private long _lastAt = long.MinValue / 2;
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.Other.SceneObject.GetComponentInParent<Jump>() is not { } jump) return;
-        var now = (float)Time.Time;
+        // counted in steps, not drawn frames, so a replay throws alike at any frame rate
+        var now = Time.StepCount;
         if (jump == _last && now - _lastAt < Rearm) return;
         _last = jump;
         _lastAt = now;
