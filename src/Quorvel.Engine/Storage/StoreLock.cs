@@ -31,25 +31,19 @@ internal sealed class StoreLock : IDisposable
     /// </summary>
     public static StoreLock? Acquire(string path, string folder, out string why)
     {
+        if (TryOpen(path, folder, FileMode.OpenOrCreate, FileAccess.ReadWrite, out why) is { } writable)
+            return new StoreLock(writable, true);
+        return File.Exists(path) && TryOpen(path, folder, FileMode.Open, FileAccess.Read, out why) is { } readOnly
+            ? new StoreLock(readOnly, false)
+            : null;
+    }
+
+    private static FileStream? TryOpen(string path, string folder, FileMode mode, FileAccess access, out string why)
+    {
         why = "";
         try
         {
-            return new StoreLock(Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite), true);
-        }
-        catch (IOException ex) when (IsHeldElsewhere(ex))
-        {
-            throw new StoreLockedException(folder, ex);
-        }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
-        {
-            why = ex.Message;
-        }
-
-        if (!File.Exists(path))
-            return null;
-        try
-        {
-            return new StoreLock(Open(path, FileMode.Open, FileAccess.Read), false);
+            return Open(path, mode, access);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {

@@ -98,5 +98,14 @@ public sealed class AdModuleManager : Component
         Scene.Trace.Event("chest.shown");
     }
 
+    /// <summary>The screen turned: a shown chest moves to the new side's panel and carries on there.</summary>
+    public void FollowTurn()
+    {
+        var now = Choose();
+        if (now is null || currentChestPanel is not { } before || now == before || !now.SceneObject.ActiveInHierarchy) return;
+        now.TakeOver(before);
+        currentChestPanel = now;
+    }
+
     private ChestPanel? Choose() => isPortrait() ? chestPanel_V : chestPanel_H;
 }

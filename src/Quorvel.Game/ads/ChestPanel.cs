@@ -34,6 +34,9 @@ public sealed class ChestPanel : Component
 
     public AdModuleManager? manager;
 
+    /// <summary>The panel's own close button, put away once the chest is open (the tip's OK closes then).</summary>
+    public SceneObject? closeButton;
+
     private bool _subscribed, _wired;
 
     protected override void OnEnable()
@@ -50,6 +53,7 @@ public sealed class ChestPanel : Component
         chestIsOpen = false;
         rewardVideoPlayed = false;
         TipRewardPanel?.SetActive(false);
+        closeButton?.SetActive(true);
         adTag = AdEmpty.Of(Scene)?.AdTag ?? manager?.debugAdTag ?? false;
     }
 
@@ -88,6 +92,7 @@ public sealed class ChestPanel : Component
         if (fill >= OpenAt && !chestIsOpen)
         {
             chestIsOpen = true;
+            closeButton?.SetActive(false);
             videoRewardAction?.Invoke();
             Scene.Trace.Event("chest.open", ("reward", rewardString));
             StartSequence(Tip());
@@ -99,6 +104,24 @@ public sealed class ChestPanel : Component
         yield return Engine.Timing.Wait.Seconds(TipDelay);
         TipRewardPanel?.SetActive(true);
         if (rewardString.Length > 0 && rewardTextLabel is not null) rewardTextLabel.Text = rewardString;
+    }
+
+    /// <summary>Carries on where the other layout's panel was when the screen turned: bar, reward, tip.</summary>
+    public void TakeOver(ChestPanel other)
+    {
+        videoRewardAction = other.videoRewardAction;
+        rewardString = other.rewardString;
+        fillAmountTarget = other.fillAmountTarget;
+        if (progressBar is not null) progressBar.FillAmount = other.progressBar?.FillAmount ?? 0;
+        hitTimer = other.hitTimer;
+        chestIsOpen = other.chestIsOpen;
+        rewardVideoPlayed = other.rewardVideoPlayed;
+        closeButton?.SetActive(!chestIsOpen);
+        var tipShown = other.TipRewardPanel is { ActiveSelf: true };
+        TipRewardPanel?.SetActive(tipShown);
+        if (tipShown && rewardTextLabel is not null) rewardTextLabel.Text = other.rewardTextLabel?.Text ?? rewardString;
+        // The other panel's pending tip would show on a hidden panel; this one's shows instead.
+        if (chestIsOpen && !tipShown) StartSequence(Tip());
     }
 
     /// <summary>The end of the chest's rewarded video, whatever its result: the bar runs to full.</summary>

@@ -9,7 +9,7 @@ public sealed class PlayButtonSound : Component
 {
     public AudioClip? sound;
 
-    /// <summary>The session controller's source, whose mixer output the click follows.</summary>
+    /// <summary>The session controller's source, whose mixer output the click follows (handed by the builder; none without sound).</summary>
     public AudioSource? sourcepull;
 
     private AudioSource? _source;
@@ -17,7 +17,6 @@ public sealed class PlayButtonSound : Component
 
     protected override void Start()
     {
-        sourcepull = ManagerSound.ManagerSource(Scene);
         _source = ManagerSound.SourceLike(sourcepull, sound);
         _button = GetComponent<Button>();
         if (_button is not null) _button.Click += Play;

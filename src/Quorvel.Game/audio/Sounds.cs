@@ -34,16 +34,17 @@ public sealed class Sounds : Component, IJumperSounds
     /// <summary>Entry 0: the landing thud.</summary>
     public AudioClip[] land = [];
 
-    public Game? gamescript;
+    /// <summary>The session, whose character picks the grunt voice (handed by the scene's builder).</summary>
+    [RequiredReference] public Game? gamescript;
 
     private bool _ownsSources;
 
     /// <summary>The play scene's figure sound object: tagged "Audio1", on three sources of its own.</summary>
-    public static Sounds Create(Scene scene, AudioSystem system, GameSoundBank bank)
+    public static Sounds Create(Scene scene, AudioSystem system, GameSoundBank bank, Game game)
     {
         var o = scene.CreateObject("FigureSounds");
         o.Tag = AudioTag;
-        return o.AddComponent(new Sounds()).Use(system, bank);
+        return o.AddComponent(new Sounds { gamescript = game }).Use(system, bank);
     }
 
     /// <summary>Gives the component the bank's clips and three sources of its own in the effects group, released with it.</summary>
@@ -106,7 +107,7 @@ public sealed class Sounds : Component, IJumperSounds
     /// <summary>A grunt of strength <paramref name="s"/> in the voice of the current character: low below 12, mid below 20, high from 20; full at 36.</summary>
     public void GruntAudio(float s)
     {
-        var second = (gamescript ??= FindGame())?.playerchar == 1;
+        var second = gamescript?.playerchar == 1;
         var set = s < 12 ? (second ? gruntlow2 : gruntlow)
             : s < 20 ? (second ? gruntmid2 : gruntmid)
             : (second ? grunthigh2 : grunthigh);
@@ -135,5 +136,4 @@ public sealed class Sounds : Component, IJumperSounds
         source.Play();
     }
 
-    private Game? FindGame() => Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
 }

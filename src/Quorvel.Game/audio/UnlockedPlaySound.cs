@@ -8,19 +8,15 @@ public sealed class UnlockedPlaySound : Component
 {
     public AudioClip? sound;
 
-    /// <summary>The session controller's source, whose mixer output the sound follows.</summary>
+    /// <summary>The session controller's source, whose mixer output the sound follows (handed by the builder; none without sound).</summary>
     public AudioSource? sourcepull;
 
     private AudioSource? _source;
 
     protected override void OnEnable()
     {
-        // Made at the first showing and reused; a scene without sound keeps looking, which costs one tag search.
-        if (_source is null)
-        {
-            sourcepull = ManagerSound.ManagerSource(Scene);
-            _source = ManagerSound.SourceLike(sourcepull, sound);
-        }
+        // Made at the first showing and reused.
+        _source ??= ManagerSound.SourceLike(sourcepull, sound);
         if (_source is not null && sound is not null) _source.PlayOneShot(sound);
     }
 

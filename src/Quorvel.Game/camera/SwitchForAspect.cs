@@ -41,7 +41,10 @@ public sealed class SwitchForAspect : Component
     public SceneObject? leaderboard, leaderboardp;
     public SceneObject? healthbargrouplandscape, healthbargroupportrait;
 
-    /// <summary>Further twins that move when shown (announcements, signs, the reward chest), after the ones above.</summary>
+    /// <summary>
+    /// Further twins that move when shown (announcements, signs, the reward chest), after the ones
+    /// above; unlike those, each goes to its own side's resting spot rather than where its twin stood.
+    /// </summary>
     public readonly List<(SceneObject? Land, SceneObject? Port)> moreTwins = [];
 
     /// <summary>
@@ -121,7 +124,8 @@ public sealed class SwitchForAspect : Component
         Move(CharSelectLand, CharSelectPort);
         Move(leaderboard, leaderboardp);
         Move(healthbargrouplandscape, healthbargroupportrait);
-        foreach (var (land, port) in moreTwins) Move(land, port);
+        // These rest at a spot of their own per side, where their showing takes them.
+        foreach (var (land, port) in moreTwins) Move(land, port, keepPlace: false);
 
         Scene.Trace.Event("layout.switch", ("portrait", isPortrait));
         Switched?.Invoke(isPortrait);
@@ -155,7 +159,7 @@ public sealed class SwitchForAspect : Component
     }
 
     /// <summary>A twin shown on the old side is hidden there and shown on the new side; a hidden one stays hidden on both.</summary>
-    private void Move(SceneObject? land, SceneObject? port)
+    private void Move(SceneObject? land, SceneObject? port, bool keepPlace = true)
     {
         var (from, to) = isPortrait ? (land, port) : (port, land);
         if (from is not { ActiveSelf: true } || to is null || from == to) return;
@@ -164,7 +168,7 @@ public sealed class SwitchForAspect : Component
         var at = from.Transform.LocalPosition;
         from.SetActive(false);
         to.SetActive(true);
-        to.Transform.LocalPosition = at;
+        if (keepPlace) to.Transform.LocalPosition = at;
     }
 
     /// <summary>A shown level select moves with its pages collected for the new side and the current page shown.</summary>

@@ -59,7 +59,7 @@ public static class GameScene
         {
             // Made on worker threads while the first frames run; the music only where it can be heard.
             _ = sounds.Prepare(music: output.Backend.Audible);
-            Sounds.Create(scene, output, sounds);
+            Sounds.Create(scene, output, sounds, game);
             SharedSounds.Apply(game, sounds);
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.

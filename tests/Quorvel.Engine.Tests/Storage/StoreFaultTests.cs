@@ -62,6 +62,7 @@ public sealed class StoreFaultTests : IDisposable
         switch (fault)
         {
             case "disk full mid-play, room again at the next save":
+            case "disk full mid-play, room again only at exit":
             {
                 Seed();
                 using var store = new SqliteProgressStore(_folder.Path, log);
@@ -73,22 +74,14 @@ public sealed class StoreFaultTests : IDisposable
                 Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be saved") && e.Message.Contains("full"));
 
                 store.LimitPages(1_000_000);
-                store.SetInt("After", 1);
-                Assert.Equal(StoreProblem.None, store.Problem);
-                Assert.Equal(0, store.UnsavedWrites);
-                message = "works again";
-                break;
-            }
+                if (fault.EndsWith("at the next save", StringComparison.Ordinal))
+                {
+                    store.SetInt("After", 1);
+                    Assert.Equal(StoreProblem.None, store.Problem);
+                    Assert.Equal(0, store.UnsavedWrites);
+                }
 
-            case "disk full mid-play, room again only at exit":
-            {
-                Seed();
-                using var store = new SqliteProgressStore(_folder.Path, log);
-                store.LimitPages(PageCount(store));
-                store.SetString("ReplayNote", new string('r', 6000));
-                Play(store);
-                Assert.Equal(StoreProblem.DiskFull, store.Problem);
-                store.LimitPages(1_000_000);
+                // Otherwise the kept writes are saved when the store is disposed, at exit.
                 message = "works again";
                 break;
             }
@@ -341,14 +334,7 @@ public sealed class StoreFaultTests : IDisposable
     private void AssertMovedAside() =>
         Assert.Single(Directory.GetFiles(_folder.Path, SqliteProgressStore.FileName + ".corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
 
-    private void RawSql(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void RawSql(string sql) => TempFolder.RawSql(StorePath, sql);
 
     private string FillDisk()
     {

@@ -95,14 +95,7 @@ public sealed partial class StoreRecoveryTests : IDisposable
         }
     }
 
-    private void RawSql(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void RawSql(string sql) => TempFolder.RawSql(StorePath, sql);
 
     [GeneratedRegex(@"^progress\.db\.corrupt-\d{8}-\d{6}$")]
     private static partial Regex MovedAsideName();

@@ -115,6 +115,27 @@ public sealed class KeyboardAndGamepadTests
     }
 
     [Fact]
+    public void The_character_select_is_reached_turned_with_the_page_keys_and_left_with_back()
+    {
+        var keys = new KeyRig(ReturningPlayer());
+        // The character button sits in the title's upper right corner: right of the first mode button.
+        keys.Tap("up").Tap("right");
+        Assert.Equal("CharSelectButton", keys.Focused);
+        keys.Tap("enter", 1f);
+        var panel = keys.UI.FrontPanel;
+        Assert.StartsWith("CharSelect", panel?.Name);
+        var script = panel!.SelfAndDescendants(includeInactive: true).Select(o => o.GetComponent<Quorvel.Progression.CharSelectPanelScript>())
+            .FirstOrDefault(c => c is not null) ?? panel.GetComponentInParent<Quorvel.Progression.CharSelectPanelScript>()!;
+        var before = script.onNum;
+        keys.Tap("pagedown", 0.6f);
+        Assert.NotEqual(before, script.onNum);
+        keys.Tap("pageup", 0.6f);
+        Assert.Equal(before, script.onNum);
+        keys.Tap("escape", 1f);
+        Assert.Equal("TitlePanel", keys.UI.FrontPanel?.Name);
+    }
+
+    [Fact]
     public void The_stick_moves_the_focus_once_per_tilt_and_again_while_held()
     {
         var keys = new KeyRig(ReturningPlayer());

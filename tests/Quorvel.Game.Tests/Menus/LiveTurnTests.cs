@@ -12,7 +12,7 @@ namespace Quorvel.Game.Tests.Menus;
 /// </summary>
 public sealed class LiveTurnTests
 {
-    public enum Where { Title, LevelSelect, ArcadeLevelSelect, Play, ClassicResult, ArcadeGameOver, Settings, CharacterSelect }
+    public enum Where { Title, LevelSelect, ArcadeLevelSelect, Play, ClassicResult, ArcadeGameOver, Settings, CharacterSelect, TutorialCourse, TutorialComplete }
 
     private static MenuRig At(Where where, bool portrait)
     {
@@ -25,6 +25,8 @@ public sealed class LiveTurnTests
         {
             case Where.LevelSelect: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("NextPage"); break;
             case Where.CharacterSelect: rig.Click("CharSelectButton", 1f); break;
+            case Where.TutorialCourse or Where.TutorialComplete:
+                rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("TutorialCourseButton", 2.5f); break;
             case Where.ArcadeLevelSelect: rig.Click("ArcadeButton"); rig.Click("NextPage"); break;
             case Where.Settings: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("SettingsButton"); break;
             case Where.Play or Where.ClassicResult: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("JumpTile1", 1.5f); break;
@@ -32,6 +34,7 @@ public sealed class LiveTurnTests
         }
         if (where == Where.ClassicResult) rig.Game.startCompleteSequence();
         if (where == Where.ArcadeGameOver) rig.Game.StartSequence(rig.Game.GameOverSequenceArcade());
+        if (where == Where.TutorialComplete) rig.Game.StartSequence(rig.Game.tutorialCompleteSequence());
         rig.Run(1.5f);
         return rig;
     }
@@ -109,7 +112,8 @@ public sealed class LiveTurnTests
         var page = rig.Menu.onLevelPanel;
         var usable = rig.Game.inGamePanelCG!.Interactable;
         // Where each shown screen stands (a level select under the settings is slid down out of sight).
-        var standing = Twins(rig).Where(t => t.Land.ActiveInHierarchy || t.Port.ActiveInHierarchy)
+        // The how-to signs rest at a spot of their own per side and glide there when shown.
+        var standing = Twins(rig).Where(t => (t.Land.ActiveInHierarchy || t.Port.ActiveInHierarchy) && t.Land != rig.Menus.HowToSign)
             .Select(t => (t.Land, t.Port, At: (t.Land.ActiveInHierarchy ? t.Land : t.Port).Transform.LocalPosition)).ToArray();
         AssertOnScreen(rig, "before the turn");
 
@@ -143,7 +147,7 @@ public sealed class LiveTurnTests
                 };
                 Assert.Equal([page], rig.ShownPages(screen, where == Where.LevelSelect ? "LevelPage" : "ArcadePage"));
             }
-            if (where is Where.Play or Where.ClassicResult or Where.ArcadeGameOver)
+            if (where is Where.Play or Where.ClassicResult or Where.ArcadeGameOver or Where.TutorialCourse or Where.TutorialComplete)
             {
                 Assert.Equal(usable, rig.Game.inGamePanelCG!.Interactable);
                 Assert.Equal(1f, rig.Game.inGamePanelCG.Alpha);

@@ -113,6 +113,15 @@ public sealed class RewardTests
         {
             rig.Click(RewardScreens.ChestButton, 0.05f);
             taps++;
+            // Half way the screen turns: the other layout's chest carries on with the bar and the reward.
+            if (taps != 20) continue;
+            var (w, h) = portrait ? MenuRig.Landscape : MenuRig.Portrait;
+            var filled = chest.fillAmountTarget;
+            rig.Scene.Screen.Resize(w, h);
+            rig.Run(0.05f);
+            chest = ShownChest(rig);
+            Assert.Same(portrait ? rig.Scene.Find("ChestPanel") : rig.Scene.Find("ChestPanelP"), chest.SceneObject);
+            Assert.InRange(chest.fillAmountTarget, filled - 0.01f, filled);
         }
         Assert.True(chest.chestIsOpen, "the chest never opened");
         Assert.InRange(taps, 38, 45);

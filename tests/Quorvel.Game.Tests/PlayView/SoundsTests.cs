@@ -22,7 +22,7 @@ internal sealed class SoundRig
         Game.playerchar = playerchar;
         var audioObject = Scene.CreateObject("Audio");
         audioObject.Tag = Audio1Tag;
-        Sounds = audioObject.AddComponent(new Quorvel.Audio.Sounds()).Use(Audio, bank);
+        Sounds = audioObject.AddComponent(new Quorvel.Audio.Sounds { gamescript = Game }).Use(Audio, bank);
         Scene.AddSystem(new UISystem());
     }
 
@@ -180,7 +180,7 @@ public class SoundsTests(SoundBankFixture fixture) : IClassFixture<SoundBankFixt
         var rig = new DetectorRig();
         var backend = new NullAudioBackend();
         // Made after the figure started: the crash detector looks the sounds up at the first loud hit.
-        Quorvel.Audio.Sounds.Create(rig.Scene, new AudioSystem(backend), fixture.Bank);
+        Quorvel.Audio.Sounds.Create(rig.Scene, new AudioSystem(backend), fixture.Bank, rig.Game);
 
         rig.Part("head").GetComponent<Quorvel.Jumper.Die>()!.Hit(rig.Hit("head", new Vector3(0, -speed, 0), Vector3.Zero));
 
@@ -194,7 +194,7 @@ public class SoundsTests(SoundBankFixture fixture) : IClassFixture<SoundBankFixt
         rig.Game.source!.Output = MixerGroup.Effects;
         var button = rig.Scene.CreateObject("RetryButton");
         button.AddComponent(new Button());
-        button.AddComponent(new PlayButtonSound { sound = fixture.Bank.Click });
+        button.AddComponent(new PlayButtonSound { sound = fixture.Bank.Click, sourcepull = rig.Game.source });
         rig.Frame();
         Assert.Empty(rig.Backend.Plays);
 
@@ -213,7 +213,7 @@ public class SoundsTests(SoundBankFixture fixture) : IClassFixture<SoundBankFixt
         var rig = Rig();
         var panel = rig.Scene.CreateObject("UnlockedPanel");
         panel.SetActive(false);
-        panel.AddComponent(new UnlockedPlaySound { sound = fixture.Bank.LevelWin });
+        panel.AddComponent(new UnlockedPlaySound { sound = fixture.Bank.LevelWin, sourcepull = rig.Game.source });
         rig.Frame();
         Assert.Empty(rig.Backend.Plays);
 

@@ -38,15 +38,17 @@ public sealed class GuidedTutorialTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_new_player_is_walked_through_the_first_jump_frozen_at_each_wrong_moment_and_lands_it(bool portrait)
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 2.5f)]
+    public void A_new_player_is_walked_through_the_first_jump_frozen_at_each_wrong_moment_and_lands_it(bool portrait, float waits)
     {
         var store = new MemoryProgressStore();
         var rig = new MenuRig(store, portrait, newPlayer: true).Started();
         var game = rig.Game;
-        // The finger goes down as soon as the tutorial takes it, a second in.
+        // The finger goes down as soon as the tutorial takes it, a second in, or after a while.
         RunUntil(rig, () => rig.Shown(Content.Tutorial.TutorialContent.TouchAreaName) is not null, "the touch area never showed");
+        rig.Run(waits);
 
         // The first start goes straight to the first jump with the tutorial over it.
         Assert.Equal((0, 1, 1), (game.gameMode, game.Level, game.JumpNumber));

@@ -62,6 +62,7 @@ public static class RewardScreens
         chests.chestPanel_H = Chest(scene, chestCanvas, "ChestPanel", new Vector2(600, 560), chests);
         chests.chestPanel_V = Chest(scene, chestCanvas, "ChestPanelP", new Vector2(620, 760), chests);
         layout.moreTwins.Add((chests.chestPanel_H.SceneObject, chests.chestPanel_V.SceneObject));
+        layout.Switched += _ => chests.FollowTurn();
 
         var privacy = Privacy(scene, assetsFolder);
         // On the settings' general page, under the control scheme (the title row holds the page tabs).
@@ -119,7 +120,7 @@ public static class RewardScreens
         var chest = root.AddComponent(new ChestPanel
         {
             chestAnim = shake, openChestButton = chestButton, okButton = ok, progressBar = barFill, TipRewardPanel = tip, rewardTextLabel = text,
-            manager = manager,
+            manager = manager, closeButton = close.SceneObject,
         });
         close.Click += chest.ClosePanel;
         return chest;

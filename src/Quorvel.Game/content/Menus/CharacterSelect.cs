@@ -114,8 +114,11 @@ public static class CharacterSelect
         MenuKit.CardImage(nameCard, MenuKit.Card, 38, catches: false);
         script.text1 = MenuKit.Label(scene, "CharSelectName", nameCard, Vector2.Zero, new Vector2(280, 64), 40, "", bold: true);
 
-        MenuKit.Arrow(scene, LeftButtonName, everything, new Vector2(-l.Arrows, 0), 96, right: false, script.LeftButton);
-        MenuKit.Arrow(scene, RightButtonName, everything, new Vector2(l.Arrows, 0), 96, right: true, script.RightButton);
+        // The page keys and shoulder buttons step through the characters as the arrows do.
+        MenuKit.Arrow(scene, LeftButtonName, everything, new Vector2(-l.Arrows, 0), 96, right: false, script.LeftButton)
+            .SceneObject.AddComponent(new KeyShortcut { Action = Engine.Input.UIActions.PreviousPage });
+        MenuKit.Arrow(scene, RightButtonName, everything, new Vector2(l.Arrows, 0), 96, right: true, script.RightButton)
+            .SceneObject.AddComponent(new KeyShortcut { Action = Engine.Input.UIActions.NextPage });
 
         var lockPicture = MenuKit.Picture(scene, "CharSelectLock", everything, l.Lock, new Vector2(120), Shapes.Lock(120), MenuKit.Text);
         script.lock1 = lockPicture.GetComponent<Image>();

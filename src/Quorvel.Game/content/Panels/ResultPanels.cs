@@ -77,10 +77,10 @@ public static class ResultPanels
 
         if (unlockClip is not null)
             foreach (var announcement in new[] { unlock.Unlockedpanel, unlock.UnlockedpanelP })
-                announcement?.AddComponent(new Audio.UnlockedPlaySound { sound = unlockClip });
+                announcement?.AddComponent(new Audio.UnlockedPlaySound { sound = unlockClip, sourcepull = game.source });
         if (clickClip is not null)
             foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
-                button.SceneObject.AddComponent(new Audio.PlayButtonSound { sound = clickClip });
+                button.SceneObject.AddComponent(new Audio.PlayButtonSound { sound = clickClip, sourcepull = game.source });
 
         game.LandedPanelScript = landed;
         game.GameOverPanelScript = arcade;

@@ -99,7 +99,7 @@ public static class PlayViewScreens
         if (sounds is not null)
             foreach (var side in new[] { land, port })
                 foreach (var b in new[] { side.Home, side.Retry, side.Back, side.Forward, side.Skip, side.Move1, side.Move2, side.Turn })
-                    b.SceneObject.AddComponent(new PlayButtonSound { sound = sounds.Click });
+                    b.SceneObject.AddComponent(new PlayButtonSound { sound = sounds.Click, sourcepull = game.source });
 
         land.Panel.SetActive(false);
         port.Panel.SetActive(false);

@@ -27,16 +27,16 @@ public static class TutorialContent
 
     /// <summary>
     /// The cues of the three guided jumps of level 1: the take-off a moment after the crouch is
-    /// reached, the turn a fifth of a second short of the top of the rise, and the opening at a
-    /// little under one and three quarter turns, so the figure comes round to two back flips on its feet.
+    /// reached, the turn a fifth of a second short of the top of the rise, and the opening at about
+    /// one and five eighths turns, so the figure comes round to two back flips on its feet.
     /// Measured on the courses and the figure as they are: a change to either can move them (the
     /// guided-jump tests say so).
     /// </summary>
     public static readonly TutorialCues[] Cues =
     [
-        new(CrouchHold: 0.04f, TurnLead: 0.2f, OpenAt: 612f),
-        new(CrouchHold: 0.04f, TurnLead: 0.2f, OpenAt: 612f),
-        new(CrouchHold: 0.04f, TurnLead: 0.2f, OpenAt: 612f),
+        new(CrouchHold: 0.04f, TurnLead: 0.2f, OpenAt: 585f),
+        new(CrouchHold: 0.04f, TurnLead: 0.2f, OpenAt: 585f),
+        new(CrouchHold: 0.04f, TurnLead: 0.2f, OpenAt: 585f),
     ];
 
     private static readonly Color Dim = Color.Black;
