@@ -35,6 +35,21 @@ public sealed class PersonTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_standing_take_off_carries_the_figure_forward_alike_however_long_the_crouch()
+    {
+        // The crouch's sway once moved the launch from -0.7 to +0.8 m/s over these holds (0.2 to 0.9 s).
+        var settings = new RunSettings(TapAndHold: false);
+        var speeds = new[] { 12, 20, 27, 35, 42, 54 }.AsParallel().AsOrdered().Select(hold =>
+        {
+            var probe = new AttemptProbe();
+            JumpRun.Run(Assets, 1, 1, settings, new Plan(settings, [30, 30 + hold]).Events, 30 + hold + 60, probe);
+            return probe.LaunchSpeed ?? float.NaN;
+        }).ToList();
+        output.WriteLine(string.Join(", ", speeds.Select(v => $"{v:+0.00} m/s")));
+        Assert.All(speeds, v => Assert.InRange(v, 1.2f, 1.55f));
+    }
+
+    [Fact]
     public void Noise_keeps_the_order_of_the_events_and_repeats_for_a_seed()
     {
         var person = new HumanPlayer(Assets, 1, 1, noiseMs: 400);
