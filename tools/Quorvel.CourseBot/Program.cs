@@ -184,7 +184,11 @@ static string Store(SearchReport report, string assets, string folder)
             var old = ReplayFile.Load(path);
             var again = JumpRun.Run(assets, old.Level, old.Jump, old.Settings, old.Events);
             if (again.Landed && again.RoundedScore >= result.RoundedScore)
+            {
+                // kept, with what it reaches now: a change since it was found may have moved its score
+                File.WriteAllText(path, (old with { Score = again.RoundedScore, OutcomeFrame = again.Frame, OutcomeStep = again.Step, Fingerprint = again.Fingerprint }).Format());
                 return string.Create(CultureInfo.InvariantCulture, $"; kept the stored replay ({again.RoundedScore})");
+            }
         }
         catch (FormatException) { /* unreadable: replace it */ }
     }
