@@ -49,7 +49,9 @@ public static class DifficultyTable
         s.Append("Lands: the share of noisy attempts of the best plan that landed in the zone. Take-off and opening:\n");
         s.Append("the width of the take-off release and opening times that land, the plan's other times held.\n");
         s.Append("Single flip: how often the simplest single back flip lands. 3 stars by a person: the share of a\n");
-        s.Append("person's attempts (on the plan that does it most often) that land with three stars' score.\n");
+        s.Append("person's attempts that land with three stars' score, on the plan tried that does it most often\n");
+        s.Append("(screened plans count with their 16 attempts, so read it as rough). Take-off and opening windows\n");
+        s.Append("are 0 where the plan's own times miss and only its neighbours land.\n");
         s.Append("Stars: those the best score earns.\n\n");
         var curve = new List<(int Level, double Mean, int Count)>();
         foreach (var (level, course) in courses)
