@@ -52,7 +52,7 @@ public sealed class ActionMap
         Define(UIActions.Down, [Menu], [Key.Down], [PadButton.DpadDown]);
         Define(UIActions.Left, [Menu], [Key.Left], [PadButton.DpadLeft]);
         Define(UIActions.Right, [Menu], [Key.Right], [PadButton.DpadRight]);
-        Define(UIActions.Submit, [Menu], [Key.Enter, Key.KeypadEnter], [PadButton.A]);
+        Define(UIActions.Submit, [Menu], [Key.Enter, Key.KeypadEnter], [PadButton.A, PadButton.Start]);
         Define(UIActions.Back, [Menu, Play], [Key.Escape], [PadButton.B]);
         Define(UIActions.PreviousPage, [Menu, Play], [Key.PageUp], [PadButton.LeftShoulder]);
         Define(UIActions.NextPage, [Menu, Play], [Key.PageDown], [PadButton.RightShoulder]);

@@ -21,7 +21,8 @@ public sealed class SpawnObjFollow : Component
         if (followobj is not null) initialVec = Transform.Position - followobj.Transform.Position;
     }
 
-    protected override void LateUpdate()
+    // After each physics step, not each drawn frame: a piece that collides moves with the simulation.
+    protected override void AfterStep()
     {
         if (gamescript is null || followobj is null) return;
         if (gamescript.Level == setLevel && gamescript.JumpNumber == setJump)

@@ -7,7 +7,8 @@ public sealed class TireScript : Component
 {
     public SceneObject? LowerTire;
 
-    protected override void LateUpdate()
+    // After each physics step, not each drawn frame: a piece that collides moves with the simulation.
+    protected override void AfterStep()
     {
         if (LowerTire is null) return;
         var p = Transform.LocalPosition;

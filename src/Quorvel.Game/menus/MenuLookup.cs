@@ -6,9 +6,8 @@ namespace Quorvel.Menus;
 /// <summary>Finding the session controller and named parts of the menu content.</summary>
 internal static class MenuLookup
 {
-    /// <summary>The session controller: the given reference, else the one on the object tagged "_manager".</summary>
-    public static Game? Session(Component self, Game? reference) =>
-        reference ?? self.Scene.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
+    /// <summary>The session controller the builder handed the component.</summary>
+    public static Game? Session(Component self, Game? reference) => reference;
 
     /// <summary>A direct child by name.</summary>
     public static SceneObject? Child(SceneObject parent, string name)

@@ -32,13 +32,13 @@ public sealed class MenuAnimationTests
     {
         var store = new MemoryProgressStore();
         store.SetInt(ProgressKeys.ModesUnlocked, modes);
-        var (scene, host, _) = Fixture(store);
+        var (scene, host, game) = Fixture(store);
         var canvas = Canvas.Create(scene, "Canvas").SceneObject;
         var o = scene.CreateObject("ModeButton", canvas);
         o.AddComponent(new UIElement()).Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -100), new Vector2(300, 80));
         var button = o.AddComponent(new Button());
         var group = o.AddComponent(new PanelGroup());
-        o.AddComponent(new PlayPulseTween { ModeForInteractable = 2 });
+        o.AddComponent(new PlayPulseTween { ModeForInteractable = 2, gamescript = game });
 
         Assert.Equal(usable, button.Interactable);
         Assert.Equal(usable ? 1f : 0.47f, group.Alpha);
@@ -59,6 +59,7 @@ public sealed class MenuAnimationTests
         DrivenJoint Joint(string name) => scene.CreateObject(name, figure).AddComponent(new DrivenJoint());
         var push = figure.AddComponent(new PushUp
         {
+            gamescript = game,
             frontForearm = Joint("frontForearm"), backForearm = Joint("backForearm"),
             frontUpperarm = Joint("frontUpperarm"), backUpperarm = Joint("backUpperarm"),
         });
@@ -132,10 +133,10 @@ public sealed class MenuAnimationTests
     {
         var store = new MemoryProgressStore();
         store.SetInt("L1J1", firstJump);
-        var (scene, host, _) = Fixture(store);
+        var (scene, host, game) = Fixture(store);
         var backdrop = scene.CreateObject("Backdrop");
         var sprite = backdrop.AddComponent(new SpriteRenderer());
-        var fade = backdrop.AddComponent(new fadeinonenable { sprite = sprite, duration = 0.5f, id = 40, ogalph = 0.8f });
+        var fade = backdrop.AddComponent(new fadeinonenable { gamescript = game, sprite = sprite, duration = 0.5f, id = 40, ogalph = 0.8f });
 
         Assert.Equal(alphaAtStart, sprite.Color.A);
         host.RunSeconds(0.6f);

@@ -46,6 +46,8 @@ public sealed class GuidedTutorialTests
         var store = new MemoryProgressStore();
         var rig = new MenuRig(store, portrait, newPlayer: true).Started();
         var game = rig.Game;
+        // A new player first answers the controls question that stands over the tutorial.
+        rig.Click("ControlsYes");
         // The finger goes down as soon as the tutorial takes it, a second in, or after a while.
         RunUntil(rig, () => rig.Shown(Content.Tutorial.TutorialContent.TouchAreaName) is not null, "the touch area never showed");
         rig.Run(waits);
@@ -101,11 +103,19 @@ public sealed class GuidedTutorialTests
     }
 
     [Fact]
-    public void Letting_go_in_the_crouch_stops_the_game_until_the_finger_is_back_and_going_home_lets_go_of_it()
+    public void Letting_go_in_the_crouch_stops_the_game_until_the_finger_is_back_and_Escape_lets_go_of_it()
     {
         var rig = new MenuRig(new MemoryProgressStore(), newPlayer: true).Started();
         rig.Run(1.5f);
         var jump = rig.Game.JumpScript!;
+        // The first-start controls question stands over the tutorial: the finger is not taken until it is answered.
+        Assert.True(rig.Game.pop1!.ActiveSelf);
+        rig.Key(Key.Space, down: true);
+        rig.Key(Key.Space, down: false);
+        Assert.Equal((0, 0), (Tutorial(rig).tutstep, jump.step));
+        rig.Click("ControlsYes");
+        Assert.False(rig.Game.pop1.ActiveSelf);
+
         rig.Key(Key.Space, down: true);
         rig.Host.RunFrames(5);
         rig.Key(Key.Space, down: false);
@@ -120,31 +130,33 @@ public sealed class GuidedTutorialTests
         Assert.Equal(1, jump.step);
         Assert.Equal(("", ""), Lines(rig, portrait: false));
 
-        // Home in a frozen step: the tutorial closes and the menus are not left standing still.
+        // Escape in a frozen step: play is left, the tutorial closes and the menus are not left standing still.
         rig.Key(Key.Space, down: false);
         rig.Host.RunFrame();
         Assert.Equal(0f, rig.Scene.Time.TimeScale);
-        rig.Game.HomeButton();
-        rig.Run(1.5f);
+        rig.Press(Key.Escape, settleSeconds: 1.5f);
 
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
         Assert.False(rig.Game.tutpanel!.ActiveSelf);
-        Assert.True(rig.Game.titlePanel!.ActiveSelf);
+        Assert.True(rig.Menus.LevelSelect.ActiveSelf);
     }
 
-    [Fact]
-    public void The_tutorial_comes_back_on_the_tenth_try_at_jump_2_after_nine_failures()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_tutorial_comes_back_on_the_tenth_try_after_nine_failures_and_its_finish_is_held_back(int jumpNumber)
     {
         var store = new MemoryProgressStore();
         store.SetInt(ProgressKeys.LevelKey(1, 1), 120);
-        store.SetInt(ProgressKeys.LevelKey(1, 2), 0);
-        // Jump 3 reached already: no skip offer, which would start the count of failures again.
-        store.SetInt(ProgressKeys.LevelKey(1, 3), 0);
+        store.SetInt(ProgressKeys.IsNewControls, 1);
+        for (var j = 2; j <= jumpNumber; j++) store.SetInt(ProgressKeys.LevelKey(1, j), j < jumpNumber ? 150 : 0);
+        // The next jump reached already: no skip offer, which would start the count of failures again.
+        store.SetInt(ProgressKeys.LevelKey(1, jumpNumber + 1), 0);
         var rig = new MenuRig(store).Started();
         var game = rig.Game;
         rig.Click("ClassicButton");
-        rig.Click("JumpTile2", settleSeconds: 1.5f);
-        Assert.Equal(2, game.JumpNumber);
+        rig.Click("JumpTile" + jumpNumber, settleSeconds: 1.5f);
+        Assert.Equal(jumpNumber, game.JumpNumber);
         Assert.False(game.tutpanel!.ActiveSelf);
 
         for (var failure = 1; failure <= 9; failure++)
@@ -157,7 +169,7 @@ public sealed class GuidedTutorialTests
 
         Assert.True(game.tutpanel.ActiveSelf);
         Assert.Equal(0, game.jumpsinjump);
-        Assert.Equal(2, Tutorial(rig).levelint);
+        Assert.Equal(jumpNumber, Tutorial(rig).levelint);
         Assert.Equal(TutorialScript.HoldToCrouch, Lines(rig, portrait: false).Action);
 
         // Walked through it, the assisted finish does not count: the jump starts again without the tutorial.
@@ -175,14 +187,14 @@ public sealed class GuidedTutorialTests
         rig.Key(Key.Space, down: true);
         RunUntil(rig, () => Tutorial(rig).tutstep == 6, "the turn never completed");
         rig.Key(Key.Space, down: false);
-        RunUntil(rig, () => holdBacks > 0 || game.leaderboardPanel!.ActiveSelf, "the guided jump 2 never finished");
+        RunUntil(rig, () => holdBacks > 0 || game.leaderboardPanel!.ActiveSelf, "the guided jump never finished");
         rig.Run(1.5f);
 
         Assert.Equal(1, holdBacks);
         Assert.False(game.leaderboardPanel!.ActiveSelf);
         Assert.False(game.tutpanel.ActiveSelf);
-        Assert.Equal(2, game.JumpNumber);
-        Assert.Equal(0, store.GetInt(ProgressKeys.LevelKey(1, 2), -5));
+        Assert.Equal(jumpNumber, game.JumpNumber);
+        Assert.Equal(0, store.GetInt(ProgressKeys.LevelKey(1, jumpNumber), -5));
         Assert.Equal(events, game.unlockScript.UnlockEvents);
     }
 }
