@@ -251,11 +251,18 @@ public abstract class Collider : Component, ICollider
             Shapes.Add(new CircleShape(worldRadius, density) { Position = Map(localCenter) });
         }
 
+        /// <summary>
+        /// A chain of segments as one edge shape a segment, each knowing its neighbours (the
+        /// chain's ghost vertices), so a figure slides across the joins as on one chain. Not a
+        /// chain shape: Aether collides a chain's segments and casts rays at them through one
+        /// edge held in a static field, which worlds stepping on other threads overwrite mid-step.
+        /// </summary>
         public void Chain(IReadOnlyList<Vector2> localPoints, bool loop)
         {
             var v = new Vertices(localPoints.Count);
             foreach (var p in localPoints) v.Add(Map(p));
-            Shapes.Add(new ChainShape(v, loop));
+            var chain = new ChainShape(v, loop);
+            for (var i = 0; i < chain.ChildCount; i++) Shapes.Add(chain.GetChildEdge(i));
         }
     }
 

@@ -15,7 +15,7 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled; // OnEnable ran and OnDisable has not yet
     internal bool Destroyed;
-    internal int Order; // position in the scene's component list: the order of addition
+    internal int Order; // the order of addition; a tree moved to the back counts as added then
     internal bool InLiveList; // held in the scene's list of enabled components
 
     /// <summary>The object this component is attached to.</summary>

@@ -186,16 +186,23 @@ public sealed class Scene
     /// </summary>
     public void MoveToBack(SceneObject obj)
     {
-        var moved = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        _moving.Clear();
         foreach (var o in obj.SelfAndDescendants(true))
-            foreach (var c in o.Components) moved.Add(c);
-        if (moved.Count == 0) return;
-        var ordered = moved.OrderBy(c => c.Order).ToList();
-        _components.RemoveAll(moved.Contains);
-        _components.AddRange(ordered);
-        for (var i = 0; i < _components.Count; i++) _components[i].Order = i;
-        _live.Sort(OrderComparer.Instance);
+            foreach (var c in o.Components) _moving.Add(c);
+        _moving.Sort(OrderComparer.Instance);
+        var wasLive = false;
+        foreach (var c in _moving)
+        {
+            c.Order = _nextOrder++;
+            wasLive |= c.InLiveList;
+        }
+        if (wasLive) _live.Sort(OrderComparer.Instance);
     }
+
+    private readonly List<Component> _moving = new();
+
+    // The next component's place in the order of addition; orders only ever grow, so moving a tree to the back touches only it.
+    private int _nextOrder;
 
     internal void DetachRoot(SceneObject o, bool toRoot)
     {
@@ -280,7 +287,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
-        c.Order = _components.Count;
+        c.Order = _nextOrder++;
         _components.Add(c);
         if (_deferDepth > 0) { _deferred.Add(c); _deferredSet.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
@@ -482,7 +489,6 @@ public sealed class Scene
         if (_compactComponents)
         {
             _components.RemoveAll(c => c.Destroyed);
-            for (var i = 0; i < _components.Count; i++) _components[i].Order = i;
             _pendingStart.RemoveAll(c => c.Destroyed);
             _compactComponents = false;
             _liveDirty = true;

@@ -54,6 +54,13 @@ public static class GameScene
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
 
+        // The ghost of the jump's best landing plays in a scene of its own, built from the same assets and courses.
+        manager.AddComponent(new Replays.Ghost
+        {
+            game = game,
+            ghostServices = () => new GameServices(new Engine.Storage.MemoryProgressStore(), new Engine.Diagnostics.MemoryLog(), services.AssetsFolder) { Courses = library },
+        });
+
         var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
         {
@@ -108,15 +115,19 @@ public static class GameScene
 /// <summary>Which parts of the play scene are built.</summary>
 /// <param name="Screens">Menus, the play view, the result panels and the sounds.</param>
 /// <param name="FigurePool">Figures made at once when a character's pool runs dry.</param>
-/// <param name="CoursesOnEntry">Courses are kept as checked data and a level's course is built when the level is entered; otherwise every course is built with the scene.</param>
-public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.PoolBatch, bool CoursesOnEntry = false)
+/// <param name="CoursesOnEntry">Courses are kept as checked data and a level's course is built when the level is entered (attempts start from a canonical physics world, so no attempt sees the difference); otherwise every course is built with the scene.</param>
+public sealed record GameSceneParts(bool Screens = true, int FigurePool = Game.PoolBatch, bool CoursesOnEntry = true)
 {
     /// <summary>The scene the program plays.</summary>
     public static GameSceneParts Everything { get; } = new();
 
     /// <summary>
-    /// One attempt at a jump, as the course bot plays it: the controller, the camera, the courses
-    /// and one figure, with the same code as in the program; no menus, panels or sounds.
+    /// One attempt at a jump, as the course bot plays it: the controller, the camera, the jump's
+    /// course (built when its level is entered) and one figure, with the same code as in the
+    /// program; no menus, panels or sounds.
     /// </summary>
     public static GameSceneParts Attempt { get; } = new(Screens: false, FigurePool: 1);
+
+    /// <summary>The ghost's own scene: an attempt with only the played level's course built.</summary>
+    public static GameSceneParts Ghost { get; } = new(Screens: false, FigurePool: 1, CoursesOnEntry: true);
 }

@@ -105,6 +105,9 @@ public sealed class Die : Component
         jumpScript ??= GetComponentInParent<Jump>() ?? Scene.FindWithTag(FigureContent.PlayerTag)?.GetComponent<Jump>();
         // The session playing the figure, as it handed itself to the jumper.
         gameScript ??= jumpScript?.gameScript;
-        cameraObject ??= Scene.FindWithTag(GameScene.MainCameraTag);
+        // The session's camera, when there is one: every part of every new figure asks, so no walk of the scene.
+        cameraObject ??= gameScript?.CameraScript?.SceneObject is { } follow && follow.CompareTag(GameScene.MainCameraTag)
+            ? follow
+            : Scene.FindWithTag(GameScene.MainCameraTag);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ComfortPage : Component
     public Game? gamescript;
     public Slider? scale;
     public TextLabel? scaleText;
-    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish;
+    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish, ghost;
 
     private bool _bound;
 
@@ -36,6 +36,7 @@ public sealed class ComfortPage : Component
         Hook(crashEffects, (c, on) => c.CrashEffects = on);
         Hook(reducedMotion, (c, on) => c.ReducedMotion = on);
         Hook(highContrastFinish, (c, on) => c.HighContrastFinish = on);
+        Hook(ghost, (c, on) => c.Ghost = on);
     }
 
     private void Hook(Toggle? toggle, Action<ComfortSettings, bool> set)
@@ -52,6 +53,7 @@ public sealed class ComfortPage : Component
         crashEffects?.SetIsOnWithoutNotify(c.CrashEffects);
         reducedMotion?.SetIsOnWithoutNotify(c.ReducedMotion);
         highContrastFinish?.SetIsOnWithoutNotify(c.HighContrastFinish);
+        ghost?.SetIsOnWithoutNotify(c.Ghost);
     }
 
     private void ShowScale(float s)

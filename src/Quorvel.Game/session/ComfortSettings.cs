@@ -7,17 +7,18 @@ namespace Quorvel.Session;
 /// change shows at once): interface scale, screen shake, crash effects, reduced menu motion and a
 /// high-contrast finish zone. Stored as "comfort.scale" (float, 0.75 to 1.5) and the ints
 /// "comfort.shake", "comfort.crashEffects" (1 on, 0 off; missing is on), "comfort.reducedMotion",
-/// "comfort.highContrastFinish" (1 on, 0 off; missing is off).
+/// "comfort.highContrastFinish" (1 on, 0 off; missing is off), and "play.ghost" (1 on, 0 off;
+/// missing is on): the ghost of a jump's best landing.
 /// </summary>
 public sealed class ComfortSettings
 {
     public const float MinScale = 0.75f, MaxScale = 1.5f;
     public const string ScaleKey = "comfort.scale", ShakeKey = "comfort.shake", CrashEffectsKey = "comfort.crashEffects",
-        ReducedMotionKey = "comfort.reducedMotion", HighContrastFinishKey = "comfort.highContrastFinish";
+        ReducedMotionKey = "comfort.reducedMotion", HighContrastFinishKey = "comfort.highContrastFinish", GhostKey = "play.ghost";
 
     private readonly IProgressStore _store;
     private float _scale = 1f;
-    private bool _shake = true, _crashEffects = true, _reducedMotion, _highContrastFinish;
+    private bool _shake = true, _crashEffects = true, _reducedMotion, _highContrastFinish, _ghost = true;
 
     public ComfortSettings(IProgressStore store)
     {
@@ -36,6 +37,7 @@ public sealed class ComfortSettings
         _crashEffects = _store.GetInt(CrashEffectsKey, 1) != 0;
         _reducedMotion = _store.GetInt(ReducedMotionKey, 0) != 0;
         _highContrastFinish = _store.GetInt(HighContrastFinishKey, 0) != 0;
+        _ghost = _store.GetInt(GhostKey, 1) != 0;
         Changed?.Invoke();
     }
 
@@ -50,6 +52,9 @@ public sealed class ComfortSettings
     public bool CrashEffects { get => _crashEffects; set => SetFlag(ref _crashEffects, value, CrashEffectsKey); }
     public bool ReducedMotion { get => _reducedMotion; set => SetFlag(ref _reducedMotion, value, ReducedMotionKey); }
     public bool HighContrastFinish { get => _highContrastFinish; set => SetFlag(ref _highContrastFinish, value, HighContrastFinishKey); }
+
+    /// <summary>The ghost of the jump's best landing plays beside the attempt.</summary>
+    public bool Ghost { get => _ghost; set => SetFlag(ref _ghost, value, GhostKey); }
 
     private void SetFlag(ref bool field, bool value, string key)
     {

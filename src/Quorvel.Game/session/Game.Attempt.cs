@@ -22,6 +22,15 @@ public sealed partial class Game
     /// <summary>Raised when an attempt ends (finish, miss, crash, retry), with the attempt as recorded.</summary>
     public event Action<Replay>? AttemptEnded;
 
+    /// <summary>Raised when a new attempt has begun (the figure placed, the physics restarted).</summary>
+    public event Action? AttemptBegan;
+
+    /// <summary>The attempt's step of its first recorded input; 0 while there is none.</summary>
+    public int FirstInputStep => _attemptEvents.Count > 0 ? _attemptEvents[0].Step : 0;
+
+    /// <summary>The kind of attempt (classic or arcade) and the jump, as its recording names them.</summary>
+    public (int Mode, int Level, int Jump) AttemptJump => (_attemptHeader.Mode, _attemptHeader.Level, _attemptHeader.Jump);
+
     private long _attemptStart;
     private bool _attemptOpen;
     private ReplayHeader _attemptHeader = new();
@@ -121,6 +130,7 @@ public sealed partial class Game
             Fingerprint = CurrentFingerprint(),
         };
         _attemptOpen = true;
+        AttemptBegan?.Invoke();
     }
 
     private void EndAttempt(string outcome)

@@ -147,8 +147,8 @@ public sealed partial class Game
     /// <summary>The retry button: gives up the attempt and restarts the jump.</summary>
     public void ResetJumpButton()
     {
-        // Figures left behind by earlier attempts are garbage now; reclaim them while the player waits.
-        GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+        // No collection is forced here: it would pause the very frame the new figure enters; figures
+        // left behind by earlier attempts are reclaimed by the runtime's own collections.
         OfferInterstitial();
 
         Measure = countScore = false;

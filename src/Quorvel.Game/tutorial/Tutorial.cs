@@ -122,7 +122,12 @@ public sealed class Tutorial : Component
     }
 
     /// <summary>The finger went down on the touch area.</summary>
-    public void downevent() => touchdownbool = true;
+    public void downevent()
+    {
+        // The first-start controls question is answered first: a freeze now would also stop its slide away.
+        if (gamescript?.pop1 is { ActiveInHierarchy: true }) return;
+        touchdownbool = true;
+    }
 
     /// <summary>The finger came up.</summary>
     public void upevent() => touchdownbool = false;

@@ -371,10 +371,18 @@ internal sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vec
 
 public class DeterminismTests
 {
-    private static float[] Run()
+    /// <summary>A floor of line segments (as the courses' ground is built), dipping at x, under the chain of parts.</summary>
+    private static void SegmentGround(Quorvel.Engine.Scene.Scene s, float dip)
+    {
+        var o = s.CreateObject("Ground");
+        o.AddComponent(new EdgeCollider { Points = [new(-20, 0), new(dip - 1, 0), new(dip, -0.3f), new(dip + 1, 0), new(20, 0)] });
+    }
+
+    private static float[] Run(bool segments = false, float dip = 1)
     {
         var s = PhysicsFixture.NewScene();
-        PhysicsFixture.Ground(s);
+        if (segments) SegmentGround(s, dip);
+        else PhysicsFixture.Ground(s);
         Rigidbody? prev = null;
         var parts = new List<SceneObject>();
         for (var i = 0; i < 8; i++)
@@ -399,5 +407,23 @@ public class DeterminismTests
         var a = Run();
         var b = Run();
         Assert.Equal(a.Select(BitConverter.SingleToInt32Bits), b.Select(BitConverter.SingleToInt32Bits));
+    }
+
+    /// <summary>
+    /// Scenes are stepped on many threads at once (the course bot's searches, the replay table, test
+    /// classes in parallel): a world with a segment floor moves bit for bit as it does alone while
+    /// other worlds, with their floors elsewhere, step beside it.
+    /// </summary>
+    [Fact]
+    public void A_world_on_a_segment_floor_moves_the_same_while_other_worlds_step_on_other_threads()
+    {
+        var alone = Run(segments: true).Select(BitConverter.SingleToInt32Bits).ToArray();
+        var others = Math.Clamp(Environment.ProcessorCount / 3, 2, 4);
+        var runs = Enumerable.Range(0, 4 * (others + 1)).ToArray();
+        var results = new float[runs.Length][];
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = others + 1 },
+            i => results[i] = Run(segments: true, dip: i % (others + 1) == 0 ? 1 : 1 + 0.37f * i));
+        for (var i = 0; i < runs.Length; i += others + 1)
+            Assert.Equal(alone, results[i].Select(BitConverter.SingleToInt32Bits));
     }
 }

@@ -153,6 +153,7 @@ public sealed class SettingsPagesTests
     {
         var keys = InSettings();
         var game = keys.Rig.Game;
+        game.SetUpGame(1); // a course, and its finish zones, is built when its level is entered
         var zone = keys.Rig.Scene.FindComponents<FinishZoneLook>(includeInactive: true).First();
         zone.SceneObject.SetActive(true);
         var finish = zone.GetComponent<ShapeRenderer>()!;

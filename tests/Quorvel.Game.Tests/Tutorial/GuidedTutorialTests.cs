@@ -46,6 +46,8 @@ public sealed class GuidedTutorialTests
         var store = new MemoryProgressStore();
         var rig = new MenuRig(store, portrait, newPlayer: true).Started();
         var game = rig.Game;
+        // A new player first answers the controls question that stands over the tutorial.
+        rig.Click("ControlsYes");
         // The finger goes down as soon as the tutorial takes it, a second in, or after a while.
         RunUntil(rig, () => rig.Shown(Content.Tutorial.TutorialContent.TouchAreaName) is not null, "the touch area never showed");
         rig.Run(waits);
@@ -101,11 +103,19 @@ public sealed class GuidedTutorialTests
     }
 
     [Fact]
-    public void Letting_go_in_the_crouch_stops_the_game_until_the_finger_is_back_and_going_home_lets_go_of_it()
+    public void Letting_go_in_the_crouch_stops_the_game_until_the_finger_is_back_and_Escape_lets_go_of_it()
     {
         var rig = new MenuRig(new MemoryProgressStore(), newPlayer: true).Started();
         rig.Run(1.5f);
         var jump = rig.Game.JumpScript!;
+        // The first-start controls question stands over the tutorial: the finger is not taken until it is answered.
+        Assert.True(rig.Game.pop1!.ActiveSelf);
+        rig.Key(Key.Space, down: true);
+        rig.Key(Key.Space, down: false);
+        Assert.Equal((0, 0), (Tutorial(rig).tutstep, jump.step));
+        rig.Click("ControlsYes");
+        Assert.False(rig.Game.pop1.ActiveSelf);
+
         rig.Key(Key.Space, down: true);
         rig.Host.RunFrames(5);
         rig.Key(Key.Space, down: false);
@@ -120,16 +130,15 @@ public sealed class GuidedTutorialTests
         Assert.Equal(1, jump.step);
         Assert.Equal(("", ""), Lines(rig, portrait: false));
 
-        // Home in a frozen step: the tutorial closes and the menus are not left standing still.
+        // Escape in a frozen step: play is left, the tutorial closes and the menus are not left standing still.
         rig.Key(Key.Space, down: false);
         rig.Host.RunFrame();
         Assert.Equal(0f, rig.Scene.Time.TimeScale);
-        rig.Game.HomeButton();
-        rig.Run(1.5f);
+        rig.Press(Key.Escape, settleSeconds: 1.5f);
 
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
         Assert.False(rig.Game.tutpanel!.ActiveSelf);
-        Assert.True(rig.Game.titlePanel!.ActiveSelf);
+        Assert.True(rig.Menus.LevelSelect.ActiveSelf);
     }
 
     [Theory]
@@ -139,6 +148,7 @@ public sealed class GuidedTutorialTests
     {
         var store = new MemoryProgressStore();
         store.SetInt(ProgressKeys.LevelKey(1, 1), 120);
+        store.SetInt(ProgressKeys.IsNewControls, 1);
         for (var j = 2; j <= jumpNumber; j++) store.SetInt(ProgressKeys.LevelKey(1, j), j < jumpNumber ? 150 : 0);
         // The next jump reached already: no skip offer, which would start the count of failures again.
         store.SetInt(ProgressKeys.LevelKey(1, jumpNumber + 1), 0);

@@ -91,6 +91,7 @@ internal static class OverlayPanels
             ("CrashEffectsToggle", "撞击效果（血迹、光芒）", t => comfort.crashEffects = t),
             ("ReducedMotionToggle", "减少动态（滑动改为淡入）", t => comfort.reducedMotion = t),
             ("HighContrastToggle", "高对比度终点区", t => comfort.highContrastFinish = t),
+            ("GhostToggle", "最佳落地的影子", t => comfort.ghost = t),
         ];
         var y = 110f;
         foreach (var (name, caption, keep) in rows)

@@ -93,6 +93,11 @@ public static class PlayViewScreens
         var blackFade = fade.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
         fade.SetActive(false);
 
+        // Why the last attempt crashed or missed, under the combo line of each layout.
+        var lines = new[] { (land, Landscape), (port, Portrait) }.Select(p => Label(scene, "DiagnosisLabel", p.Item1.Panel, Top,
+            p.Item2.Combo - new Vector2(0, p.Item2.ComboSize.Y / 2 + 26), new Vector2(p.Item2.ComboSize.X, 44), 28, "", Gold)).ToArray();
+        game.SceneObject.AddComponent(new CrashDiagnosis { game = game, lines = lines });
+
         Point(game, land, port, tricks, blackFade, scene.Screen.IsPortrait);
         Bind(game, land);
         Bind(game, port);
