@@ -112,12 +112,12 @@ public sealed class SettingsPagesTests
         var comfort = keys.Rig.Game.Comfort;
         keys.Click("ComfortTab", 0.1f);
         Assert.Equal("100%", keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text);
-        Assert.Equal((true, true, false, false), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish));
+        Assert.Equal((true, true, false, false, true), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish, comfort.Ghost));
 
-        foreach (var name in new[] { "ShakeToggle", "CrashEffectsToggle", "ReducedMotionToggle", "HighContrastToggle" }) keys.Click(name, 0.05f);
-        Assert.Equal((false, false, true, true), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish));
-        Assert.Equal((0, 0, 1, 1), (store.GetInt(ComfortSettings.ShakeKey, 9), store.GetInt(ComfortSettings.CrashEffectsKey, 9),
-            store.GetInt(ComfortSettings.ReducedMotionKey, 9), store.GetInt(ComfortSettings.HighContrastFinishKey, 9)));
+        foreach (var name in new[] { "ShakeToggle", "CrashEffectsToggle", "ReducedMotionToggle", "HighContrastToggle", "GhostToggle" }) keys.Click(name, 0.05f);
+        Assert.Equal((false, false, true, true, false), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish, comfort.Ghost));
+        Assert.Equal((0, 0, 1, 1, 0), (store.GetInt(ComfortSettings.ShakeKey, 9), store.GetInt(ComfortSettings.CrashEffectsKey, 9),
+            store.GetInt(ComfortSettings.ReducedMotionKey, 9), store.GetInt(ComfortSettings.HighContrastFinishKey, 9), store.GetInt(ComfortSettings.GhostKey, 9)));
 
         // The interface size with the keys: right steps it by 5 %, and it applies the next frame.
         keys.Tap("down"); // shows the focus on the first element: the tab row
@@ -130,8 +130,8 @@ public sealed class SettingsPagesTests
         var again = InSettings(store);
         again.Click("ComfortTab", 0.1f);
         Assert.Equal(1.5f, again.Rig.Scene.Screen.InterfaceScale);
-        Assert.Equal((false, false, true, true), (again.Rig.Component<Toggle>("ShakeToggle").IsOn, again.Rig.Component<Toggle>("CrashEffectsToggle").IsOn,
-            again.Rig.Component<Toggle>("ReducedMotionToggle").IsOn, again.Rig.Component<Toggle>("HighContrastToggle").IsOn));
+        Assert.Equal((false, false, true, true, false), (again.Rig.Component<Toggle>("ShakeToggle").IsOn, again.Rig.Component<Toggle>("CrashEffectsToggle").IsOn,
+            again.Rig.Component<Toggle>("ReducedMotionToggle").IsOn, again.Rig.Component<Toggle>("HighContrastToggle").IsOn, again.Rig.Component<Toggle>("GhostToggle").IsOn));
     }
 
     [Fact]
