@@ -38,6 +38,9 @@ public sealed class AttemptProbe
 
     public bool Bounced { get; private set; }
 
+    /// <summary>The push-off's own forward speed before the jumper steadied it, m/s (none when it was left alone).</summary>
+    public float? NaturalLaunch { get; private set; }
+
     /// <summary>The session's flip rotation, degrees, after every frame (index 0 is frame 1).</summary>
     public List<float> Rotation { get; } = [];
 
@@ -77,6 +80,9 @@ public sealed class AttemptProbe
                 break;
             case "crash.hit" when Crash is null:
                 Crash = (_frame, F("part") as string ?? "", F("on") as string ?? "", Forward(Num("x"), Num("y")), rotation);
+                break;
+            case "launch":
+                NaturalLaunch = Num("forward");
                 break;
             case "bounce":
                 Bounced = true;

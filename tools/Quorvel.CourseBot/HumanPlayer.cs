@@ -5,8 +5,19 @@ namespace Quorvel.CourseBot;
 
 /// <summary>How a plan fared in one batch of noisy attempts.</summary>
 public sealed record PlanTrial(string Name, Plan Plan, int Attempts, int Landed, IReadOnlyDictionary<string, int> Causes,
-    float MeanLaunch, float MeanScore)
+    float MeanLaunch, float MeanScore, IReadOnlyList<int> Scores, IReadOnlyList<float> Standing)
 {
+    /// <summary>Where the attempts that came down on their feet (in the zone or not) stood: mean and spread of the chest from the zone's centre, m.</summary>
+    public (float Mean, float Sd) StandingSpread()
+    {
+        if (Standing.Count == 0) return (float.NaN, float.NaN);
+        var m = Standing.Average();
+        return (m, MathF.Sqrt(Standing.Sum(x => (x - m) * (x - m)) / Standing.Count));
+    }
+
+    /// <summary>The share of attempts that landed with at least this score.</summary>
+    public double ShareScoring(int score) => Attempts == 0 ? 0 : (double)Scores.Count(s => s >= score) / Attempts;
+
     public double Rate => Attempts == 0 ? 0 : (double)Landed / Attempts;
 }
 
@@ -18,6 +29,10 @@ public sealed record PlanTrial(string Name, Plan Plan, int Attempts, int Landed,
 public sealed record PersonReport(int Level, int Jump, PlanTrial? Best, PlanTrial? SingleFlip, int TakeOffWindowMs, int OpeningWindowMs,
     IReadOnlyList<PlanTrial> Screened, TimeSpan Elapsed)
 {
+    /// <summary>The best share, over the plans tried, of attempts that land with three stars' score.</summary>
+    public double ThreeStarShare(int threeStars) =>
+        Screened.Concat(Best is null ? [] : [Best]).Select(t => t.ShareScoring(threeStars)).DefaultIfEmpty(0).Max();
+
     public string Summary()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -26,6 +41,8 @@ public sealed record PersonReport(int Level, int Jump, PlanTrial? Best, PlanTria
         if (Best is null) return s.Append("no plan lands").ToString();
         s.Append(inv, $"{Best.Rate:P0} of {Best.Attempts} with {Best.Name} {Best.Plan}, take-off window {TakeOffWindowMs} ms, opening window {OpeningWindowMs} ms");
         s.Append(inv, $", mean launch {Best.MeanLaunch:+0.00;-0.00} m/s");
+        var (mean, sd) = Best.StandingSpread();
+        s.Append(inv, $", stands {mean:+0.0;-0.0} ± {sd:0.0} m from the zone's centre");
         s.Append(SingleFlip is null ? "; no single flip lands" : string.Create(inv, $"; single flip {SingleFlip.Rate:P0} ({SingleFlip.Plan})"));
         s.Append(inv, $"; {Elapsed.TotalSeconds:0} s\n    fails: ");
         s.Append(string.Join(", ", Best.Causes.Where(c => c.Key != "landed").OrderByDescending(c => c.Value).Select(c => $"{c.Value} {c.Key}")));
@@ -49,7 +66,7 @@ public sealed class HumanPlayer(string assets, int level, int jump, int attempts
     public int ScreenAttempts { get; init; } = 40;
 
     /// <summary>Widest offset, in frames, searched either side of a time for its window.</summary>
-    public int WindowReach { get; init; } = 30;
+    public int WindowReach { get; init; } = 24;
 
     private const double FrameMs = 1000.0 / 60;
 
@@ -61,7 +78,9 @@ public sealed class HumanPlayer(string assets, int level, int jump, int attempts
         var screened = candidates.Select(c => Trial(c.Name, c.Plan, ScreenAttempts, salt: 1)).OrderByDescending(t => t.Landed).ToList();
 
         // Fresh attempts for the leaders, so the rate reported is not the luck of the screening.
-        var finals = screened.Take(2).Where(t => t.Landed > 0).Select(t => Trial(t.Name, t.Plan, attempts, salt: 2)).ToList();
+        // The runner-up too when the screening could not tell them apart.
+        var leaders = screened.Take(screened.Count > 1 && screened[1].Landed >= screened[0].Landed - 1 ? 2 : 1);
+        var finals = leaders.Where(t => t.Landed > 0).Select(t => Trial(t.Name, t.Plan, attempts, salt: 2)).ToList();
         var best = finals.OrderByDescending(t => t.Landed).FirstOrDefault();
         var singles = screened.Where(t => t.Name.StartsWith("single", StringComparison.Ordinal) && t.Landed > 0).ToList();
         var single = singles.Count == 0 ? null
@@ -106,7 +125,8 @@ public sealed class HumanPlayer(string assets, int level, int jump, int attempts
         var launches = results.Select(r => r.Launch).Where(float.IsFinite).ToList();
         var landed = results.Where(r => r.Result.Landed).ToList();
         return new PlanTrial(name, plan, count, landed.Count, causes, launches.Count == 0 ? float.NaN : launches.Average(),
-            landed.Count == 0 ? 0 : (float)landed.Average(r => r.Result.Score));
+            landed.Count == 0 ? 0 : (float)landed.Average(r => r.Result.Score), landed.Select(r => r.Result.RoundedScore).ToList(),
+            results.Where(r => r.Result.Outcome is Outcome.Finish or Outcome.Miss).Select(r => r.Result.Chest.X).ToList());
     }
 
     /// <summary>Each event moved by its own normal noise, rounded to a frame; order kept, a frame apart at least.</summary>

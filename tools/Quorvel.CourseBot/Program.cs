@@ -17,56 +17,70 @@ var attemptsOption = new Option<int>("--attempts") { Description = "Noisy attemp
 var screenOption = new Option<int>("--screen") { Description = "Noisy attempts per candidate plan before the best are measured in full", DefaultValueFactory = _ => 40 };
 var noiseOption = new Option<double>("--noise-ms") { Description = "Standard deviation of a person's timing, ms", DefaultValueFactory = _ => 60 };
 var scanOption = new Option<bool>("--launch-scan") { Description = "Print the launch's forward speed and rise over crouch holds of 0.1 to 1 s for the selected jumps" };
+var explainOption = new Option<string?>("--explain") { Description = "Play one plan (frames of presses and releases, e.g. \"30 57 66 97\") on the selected jumps and print its contacts and flight" };
+var varyOption = new Option<string?>("--vary") { Description = "With --explain: move event INDEX over frames FROM to TO (\"3 70 120\") and print each outcome" };
+var seedOption = new Option<int?>("--noise-seed") { Description = "With --explain: first move the plan's events as a person would, with this seed" };
 var goalOption = new Option<int?>("--goal") { Description = "Stop a jump's search once a landing scores at least this (0: the first landing)" };
 goalOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--goal must be 0 or more"); });
 var refreshOption = new Option<bool>("--refresh") { Description = "Play every stored replay; rewrite those that still land with what they reach now (score, step, fingerprint) and list the others" };
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, screenOption, goalOption, refreshOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, explainOption, varyOption, seedOption, screenOption, goalOption, refreshOption,
 };
 root.SetAction(pr => pr.GetValue(refreshOption) ? Refresh(pr.GetValue(threadsOption)) : Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
     pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption),
-    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption), pr.GetValue(goalOption)));
+    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption) || pr.GetValue(explainOption) is not null ? (pr.GetValue(explainOption), pr.GetValue(varyOption), pr.GetValue(seedOption)) : null, pr.GetValue(goalOption)));
 return root.Parse(args).Invoke();
 
-static int Scan(string assets, List<(int Level, int Jump)> jumps)
+static int Scan(string assets, List<(int Level, int Jump)> jumps, Diagnosis d)
 {
+    var inv = CultureInfo.InvariantCulture;
     foreach (var (level, jump) in jumps)
     {
         var settings = Unlocks.TutorialTakesOver(level, jump, new RunSettings()) ? new RunSettings(TapAndHold: false) : new RunSettings();
-        var rows = Enumerable.Range(0, 19).Select(i => 6 + 3 * i).AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(hold =>
+        if (d.Plan is null)
         {
-            var probe = new AttemptProbe();
-            var f = JumpSearch.FirstPress;
-            JumpRun.Run(assets, level, jump, settings, new Plan(settings, [f, f + hold]).Events, f + hold + 120, probe);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"L{level}J{jump} crouch {hold * 1000 / 60,4} ms: launch {probe.LaunchSpeed ?? float.NaN:+0.00;-0.00} m/s, rise {probe.Rise:0.00} m, first contact {(probe.Touchdowns.Count > 0 ? probe.Touchdowns[0].At : probe.Crash?.At)}");
-        });
-        foreach (var r in rows) Console.WriteLine(r);
-        if (Environment.GetEnvironmentVariable("QV_EXPLAIN") is { } planText)
-        {
-            var probe = new AttemptProbe();
-            var frames = planText.Split(' ').Select(int.Parse).ToArray();
-            var res = JumpRun.Run(assets, level, jump, settings, new Plan(settings, frames).Events, probe: probe);
-            Console.WriteLine($"{res.Outcome} score {res.Score} frame {res.Frame}: {probe.Cause(res)}; launch {probe.LaunchSpeed} rise {probe.Rise}");
-            foreach (var t in probe.Touchdowns) Console.WriteLine($"  touchdown {t}");
-            Console.WriteLine($"  crash {probe.Crash}");
-            for (var i = 0; i < probe.Com.Count; i += 6)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i + 1}: com {probe.Com[i].X:+0.00} {probe.Com[i].Y:+0.00} vx {probe.Com[i].Z:+0.00} rot {probe.Rotation[i]:0}"));
-            return 0;
+            var rows = Enumerable.Range(0, 19).Select(i => 6 + 3 * i).AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(hold =>
+            {
+                var probe = new AttemptProbe();
+                var f = JumpSearch.FirstPress;
+                JumpRun.Run(assets, level, jump, settings, new Plan(settings, [f, f + hold]).Events, f + hold + 120, probe);
+                return string.Create(inv,
+                    $"L{level}J{jump} crouch {hold * 1000 / 60,4} ms: launch {probe.LaunchSpeed ?? float.NaN:+0.00;-0.00} m/s (own {probe.NaturalLaunch ?? float.NaN:+0.00;-0.00}), rise {probe.Rise:0.00} m, first contact {(probe.Touchdowns.Count > 0 ? probe.Touchdowns[0].At : probe.Crash?.At)}");
+            });
+            foreach (var r in rows) Console.WriteLine(r);
+            continue;
         }
-        if (Environment.GetEnvironmentVariable("QV_SWAY") is not null)
+        var frames = d.Plan;
+        if (d.NoiseSeed is { } seed) frames = new HumanPlayer(assets, level, jump).Noisy(new Plan(settings, frames), new Random(seed)).Frames.ToArray();
+        Console.WriteLine($"L{level}J{jump} plan {string.Join(' ', frames)}");
+        if (d.Vary is { } v)
         {
-            var probe = new AttemptProbe();
-            JumpRun.Run(assets, level, jump, settings, new Plan(settings, [JumpSearch.FirstPress]).Events, 120, probe);
-            for (var i = 0; i < probe.Com.Count; i += 3)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {i + 1}: com x {probe.Com[i].X:+0.000} y {probe.Com[i].Y:0.000} vx {probe.Com[i].Z:+0.00}"));
+            // event v[0] at every frame from v[1] to v[2]: outcome, lean at the first touchdown and where it was
+            var cells = Enumerable.Range(v[1], Math.Max(0, v[2] - v[1] + 1)).AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(x =>
+            {
+                var fr = (int[])frames.Clone();
+                fr[v[0]] = x;
+                var probe = new AttemptProbe();
+                var res = JumpRun.Run(assets, level, jump, settings, new Plan(settings, fr).Events, probe: probe);
+                var t = probe.Touchdowns.Count > 0 ? probe.Touchdowns[0] : (Touchdown?)null;
+                return string.Create(inv, $"{x}{res.Outcome.ToString()[0]}{t?.Lean ?? float.NaN:0}@{t?.At.X ?? probe.Crash?.At.X ?? float.NaN:0.0}");
+            });
+            Console.WriteLine(string.Join(' ', cells));
+            continue;
         }
+        var p = new AttemptProbe();
+        var result = JumpRun.Run(assets, level, jump, settings, new Plan(settings, frames).Events, probe: p);
+        Console.WriteLine(string.Create(inv, $"{result.Outcome} score {result.Score:0} frame {result.Frame}: {p.Cause(result)}; launch {p.LaunchSpeed:+0.00;-0.00} m/s, rise {p.Rise:0.00} m"));
+        foreach (var t in p.Touchdowns) Console.WriteLine($"  touchdown {t}");
+        Console.WriteLine($"  crash {p.Crash}");
+        for (var i = 0; i < p.Com.Count; i += 6)
+            Console.WriteLine(string.Create(inv, $"  frame {i + 1}: centre of mass {p.Com[i].X:+0.00} {p.Com[i].Y:+0.00} m, forward {p.Com[i].Z:+0.00} m/s, turn {p.Rotation[i]:0}"));
     }
     return 0;
 }
 
-static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, bool scan, int? goal)
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, (string? Plan, string? Vary, int? Seed)? scan, int? goal)
 {
     var repo = Repository.Root();
     if (repo is null)
@@ -84,7 +98,11 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         List<(int Level, int Jump)> jumps;
         try { jumps = Select(jumpSpec, library); }
         catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
-        if (scan) return Scan(assets, jumps);
+        if (scan is { } d)
+        {
+            try { return Scan(assets, jumps, Diagnosis.Of(d.Plan, d.Vary, d.Seed)); }
+            catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
+        }
 
         var stored = StoredReplays(replayFolder);
         var seeds = stored.Values.Select(r => new Plan(r.Settings, r.Events.Select(e => e.Frame).ToArray())).ToList();
@@ -118,7 +136,12 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
                 Console.WriteLine(measured.Summary());
             }
         });
-        if (person.Enabled && !dryRun) PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people);
+        if (person.Enabled && !dryRun)
+        {
+            var stars = JumpRun.StarThresholds(assets);
+            PersonTable.Merge(Path.Combine(assets, "courses", PersonTable.FileName), people,
+                (l, j) => l >= 1 && l <= stars.Length && j >= 1 && j <= stars[l - 1].Length ? stars[l - 1][j - 1][2] : null);
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"course bot: {jumps.Count} jumps in {clock.Elapsed.TotalSeconds:0} s, {reports.Count(r => r.Best is not null)} landed; "
             + $"{reports.Sum(r => r.Trials) / Math.Max(0.001, clock.Elapsed.TotalSeconds):0} attempts a second"));
@@ -161,7 +184,11 @@ static string Store(SearchReport report, string assets, string folder)
             var old = ReplayFile.Load(path);
             var again = JumpRun.Run(assets, old.Level, old.Jump, old.Settings, old.Events);
             if (again.Landed && again.RoundedScore >= result.RoundedScore)
+            {
+                // kept, with what it reaches now: a change since it was found may have moved its score
+                File.WriteAllText(path, (old with { Score = again.RoundedScore, OutcomeFrame = again.Frame, OutcomeStep = again.Step, Fingerprint = again.Fingerprint }).Format());
                 return string.Create(CultureInfo.InvariantCulture, $"; kept the stored replay ({again.RoundedScore})");
+            }
         }
         catch (FormatException) { /* unreadable: replace it */ }
     }
@@ -196,7 +223,8 @@ static void WriteTable(CourseLibrary library, string assets, string folder)
     int[]? Thresholds(int level, int jump) =>
         level >= 1 && level <= stars.Length && jump >= 1 && jump <= stars[level - 1].Length ? stars[level - 1][jump - 1] : null;
     File.WriteAllText(Path.Combine(assets, "courses", "DIFFICULTY.md"), DifficultyTable.Build(library.Courses, replays, Thresholds,
-        level => DifficultyTable.JumpComments(File.ReadAllText(Path.Combine(assets, "courses", $"level{level}.json")))));
+        level => DifficultyTable.JumpComments(File.ReadAllText(Path.Combine(assets, "courses", $"level{level}.json"))),
+        PersonTable.Load(Path.Combine(assets, "courses", PersonTable.FileName))));
 }
 
 static List<(int Level, int Jump)> Select(string selection, CourseLibrary library)
@@ -220,3 +248,21 @@ static List<(int Level, int Jump)> Select(string selection, CourseLibrary librar
 
 /// <summary>Whether and how to measure a person's play.</summary>
 internal sealed record PersonOptions(bool Enabled, bool Only, int Attempts, double NoiseMs, int Screen);
+
+/// <summary>What the diagnostic modes play: a plan (or, without one, the launch scan), moved events, a person's noise.</summary>
+internal sealed record Diagnosis(int[]? Plan, int[]? Vary, int? NoiseSeed)
+{
+    public static Diagnosis Of(string? plan, string? vary, int? seed) => new(Numbers(plan, "--explain"), Numbers(vary, "--vary", 3), seed);
+
+    private static int[]? Numbers(string? text, string option, int count = 0)
+    {
+        if (text is null) return null;
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var n = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out n[i]))
+                throw new FormatException($"{option}: '{parts[i]}' is not a frame number");
+        if (count > 0 && n.Length != count) throw new FormatException($"{option}: needs {count} numbers, got {n.Length}");
+        return n;
+    }
+}

@@ -114,7 +114,7 @@ public sealed class SwitchForAspect : Component
         if ((isPortrait ? scorelabelP : scorelabelland) is { } score) score.Text = "";
         if ((isPortrait ? combolabelP : combolabelland) is { } combo) combo.Text = "";
         if ((isPortrait ? multilabelP : multilabelland) is { } multi && gamescript is { } g)
-            multi.Text = g.scoreMultiplier.ToString(CultureInfo.InvariantCulture) + "x";
+            multi.Text = Panels.ResultMath.Text(g.scoreMultiplier) + "X"; // as the play view writes it
 
         Move(titlePanelLandscape, titlePanelPortrait);
         MoveLevelSelect(levelpanelparent, levelpanelparentp, arcade: false);

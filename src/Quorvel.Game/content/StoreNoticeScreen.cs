@@ -37,7 +37,10 @@ public static class StoreNoticeScreen
             topAt = new Vector2(0, -size.Y / 2 - 22),
             // Below the portrait top bar and its multiplier chip.
             portraitPlayAt = new Vector2(0, -size.Y / 2 - 190),
+            // Below the portrait menus' corner buttons.
+            portraitMenuAt = new Vector2(0, -size.Y / 2 - 84),
             portraitPlayPanel = scene.Find(PlayViewScreens.PortraitPanelName, includeInactive: true),
+            below = scene.Find(Ads.RewardScreens.GrantedLineName, includeInactive: true)?.GetComponent<UIElement>(),
         });
         dismiss.Click += line.Dismiss;
         panel.SetActive(false);

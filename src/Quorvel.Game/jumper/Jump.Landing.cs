@@ -3,10 +3,17 @@ namespace Quorvel.Jumper;
 // The landing response and the check that withdraws a landing when the figure falls again.
 public sealed partial class Jump
 {
-    /// <summary>The landing response: stop the drift, stand stiff on locked feet, blend to the standing pose.</summary>
-    public void Land()
+    /// <summary>A bed this bouncy (restitution) throws the figure on: a landing on it keeps the figure's drift.</summary>
+    public const float BouncyBed = 0.5f;
+
+    /// <summary>
+    /// The landing response: stop the drift, stand stiff on locked feet, blend to the standing pose.
+    /// On a bouncy bed the drift is kept: the bed throws the figure up again at once, and a landing
+    /// that stopped it there sent it straight up and short of everything beyond.
+    /// </summary>
+    public void Land(bool onBouncyBed = false)
     {
-        SlowRB(0.1f);
+        if (!onBouncyBed) SlowRB(0.1f);
         worldfootrotback = WorldRoll(backFoot);
         worldfootrotfront = WorldRoll(frontFoot);
         Landed?.Invoke(this);
@@ -25,6 +32,7 @@ public sealed partial class Jump
         newrotBackForearm = newrotFrontForeArm = 0;
         newrotBackUpperArm = newrotFrontUpperArm = 0;
         newrotMidBody = newrotLowerBody = newrotHead = 0;
+        _pose = null;
         StartBlend(0.5f, ArmPath.B);
     }
 

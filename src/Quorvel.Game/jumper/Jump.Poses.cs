@@ -61,8 +61,12 @@ public sealed partial class Jump
     }
 
     /// <summary>Sets a pose's targets and speed and restarts the blend; the caller has taken the current angles.</summary>
+    private Pose? _pose;
+
     private void ApplyPose(Pose pose, ArmPath path)
     {
+        _pose = pose;
+        _pendingTrick = -1;
         for (var j = 0; j < Joints.Count; j++) _newrot[j] = pose.Targets[j];
         StartBlend(pose.Speed, path);
     }

@@ -226,6 +226,9 @@ public sealed partial class Jump : Component
             foreach (var a in _actions) Run(a);
         }
 
+        SteadyLaunch();
+        RunPendingTrick();
+        BrakeTurn();
         if (timer <= 1) Crouch();
         if (isLanding)
         {
@@ -280,6 +283,7 @@ public sealed partial class Jump : Component
         SetCurrentRot();
         WakeUp();
         ApplyPose(Poses.TakeOff, ArmPath.A);
+        ArmLaunch();
     }
 
     private void Slot1Action()
@@ -288,7 +292,22 @@ public sealed partial class Jump : Component
         isReadyToLand = false;
         soundScript?.JumpAudio();
         SetAngDragRB(0.01f);
-        TrickPose(gameScript?.move1Num ?? 0);
+        // A trick pressed while the legs still push off waits for the push to end: cutting it short
+        // would throw the jump away for a press a few hundredths of a second early.
+        if (Pushing) _pendingTrick = gameScript?.move1Num ?? 0;
+        else TrickPose(gameScript?.move1Num ?? 0);
+    }
+
+    private int _pendingTrick = -1;
+
+    private bool Pushing => _pose == Poses.TakeOff && timer < 1;
+
+    private void RunPendingTrick()
+    {
+        if (_pendingTrick < 0 || Pushing) return;
+        var move = _pendingTrick;
+        _pendingTrick = -1;
+        if (step == 3) TrickPose(move);
     }
 
     private void Slot2Action()

@@ -72,7 +72,7 @@ public sealed class Land : Component
         if (!isLanding) return;
 
         jumpScript.timerlandingfoot = 0;
-        jumpScript.Land();
+        jumpScript.Land(collision.Other is Collider { Bounciness: >= Jump.BouncyBed });
         jumpScript.isLanding = true;
         jumpScript.isReadyToLand = false;
         jumpScript.isReadyToJump = false;

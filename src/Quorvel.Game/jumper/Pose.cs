@@ -51,7 +51,7 @@ internal static class Poses
     // the figure barely leaves the ground; at 8 (a push of an eighth of a second) it springs well clear.
     public static readonly Pose TakeOff = Pose.Of("take-off", (45, 45), (5, 0), (2, 0), (-10, -10), (-13, -7), (-170, -170), -20, 0, 0, 8f);
 
-    public static readonly Pose Release = Pose.Of("release", (0, 0), (40, 40), (-40, -40), (0, 0), (-30, -30), (-90, -90), 0, -10, -10, 2f);
+    public static readonly Pose Release = Pose.Of("release", (0, 0), (15, 15), (-15, -15), (0, 0), (-30, -30), (-90, -90), 0, -10, -10, 2f);
 
     /// <summary>The ten trick poses by move number: 0 tuck, 1 pike, 2 scissor, 3 knee tuck, 4 layout, 5 super, 6 stretch pike, 7 viper, 8 plank, 9 bolt.</summary>
     public static readonly Pose[] Tricks =

@@ -201,7 +201,11 @@ public sealed partial class Game
         figure.Name += ResultMath.Text(num);
         num++;
         TakeFigure(figure);
-        if (JumpScript is not null) JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
+        if (JumpScript is not null)
+        {
+            JumpScript.facingRight = spawn.Transform.EulerAngles.Y < 90f;
+            JumpScript.spotting = spawn.GetComponent<SpawnTag>()?.Spotting ?? 1;
+        }
     }
 
     /// <summary>Puts <paramref name="figure"/> in play: the session follows what its jumper reports.</summary>

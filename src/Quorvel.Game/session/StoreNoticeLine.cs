@@ -15,8 +15,16 @@ public sealed class StoreNoticeLine : Component
     public SceneObject? panel;
     public TextLabel? label;
 
-    /// <summary>Where the line sits at the top, and where it sits in portrait play, below the narrower top bar.</summary>
-    public System.Numerics.Vector2 topAt, portraitPlayAt;
+    /// <summary>
+    /// Where the line sits at the top, where it sits in portrait play (below the narrower top bar), and in the
+    /// portrait menus (below their corner buttons, which leave too little room between them).
+    /// </summary>
+    public System.Numerics.Vector2 topAt, portraitPlayAt, portraitMenuAt;
+
+    /// <summary>A passing line that also wants the top spot (the reward line): while this line shows, it goes just below.</summary>
+    public UIElement? below;
+
+    private System.Numerics.Vector2? _belowRest;
 
     /// <summary>The portrait play view; while it shows, the line moves below its top bar.</summary>
     public SceneObject? portraitPlayPanel;
@@ -49,8 +57,14 @@ public sealed class StoreNoticeLine : Component
         if (problem == StoreProblem.None) _dismissed = StoreProblem.None;
         var wanted = problem == _dismissed ? StoreProblem.None : problem;
         if (wanted != _shown) Show(wanted);
-        if (panel?.GetComponent<UIElement>() is { } element)
-            element.AnchoredPosition = Scene.Screen.IsPortrait && portraitPlayPanel is { ActiveInHierarchy: true } ? portraitPlayAt : topAt;
+        if (panel?.GetComponent<UIElement>() is not { } element) return;
+        element.AnchoredPosition = !Scene.Screen.IsPortrait ? topAt
+            : portraitPlayPanel is { ActiveInHierarchy: true } ? portraitPlayAt : portraitMenuAt;
+        if (below is null) return;
+        _belowRest ??= below.AnchoredPosition;
+        below.AnchoredPosition = panel.ActiveInHierarchy
+            ? element.AnchoredPosition - new System.Numerics.Vector2(0, (element.Size.Y + below.Size.Y) / 2 + 8)
+            : _belowRest.Value;
     }
 
     private void Show(StoreProblem problem)

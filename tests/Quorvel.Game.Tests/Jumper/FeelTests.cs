@@ -83,8 +83,9 @@ public class FeelTests(ITestOutputHelper output)
     [Fact]
     public void Tuck_FromALedge_ASingleBackFlipLandsOverAWideWindow()
     {
-        // Openings a sixth of a second apart: all of them land one back flip on the feet.
-        foreach (var open in new[] { 0.38f, 0.44f, 0.5f })
+        // Openings spread over more than a third of a second: all of them land one back flip on the
+        // feet (the opened figure steers its turn to arrive upright).
+        foreach (var open in new[] { 0.43f, 0.6f, 0.85f })
         {
             var (landed, turn) = LedgeFlip(open);
             output.WriteLine($"open at {open:F2} s: landed {landed}, turned {turn:F0} degrees");

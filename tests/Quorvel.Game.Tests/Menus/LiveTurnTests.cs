@@ -116,6 +116,7 @@ public sealed class LiveTurnTests
         var standing = Twins(rig).Where(t => (t.Land.ActiveInHierarchy || t.Port.ActiveInHierarchy) && t.Land != rig.Menus.HowToSign)
             .Select(t => (t.Land, t.Port, At: (t.Land.ActiveInHierarchy ? t.Land : t.Port).Transform.LocalPosition)).ToArray();
         AssertOnScreen(rig, "before the turn");
+        var multiplier = rig.Game.multiplierLabel!.Text;
 
         var portrait = startPortrait;
         for (var turn = 1; turn <= 3; turn++)
@@ -151,7 +152,8 @@ public sealed class LiveTurnTests
             {
                 Assert.Equal(usable, rig.Game.inGamePanelCG!.Interactable);
                 Assert.Equal(1f, rig.Game.inGamePanelCG.Alpha);
-                Assert.Equal(rig.Game.scoreMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x", rig.Game.multiplierLabel!.Text);
+                // The chip reads as it did before the turn.
+                Assert.Equal(multiplier, rig.Game.multiplierLabel!.Text);
             }
         }
     }

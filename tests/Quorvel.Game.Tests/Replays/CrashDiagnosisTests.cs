@@ -69,9 +69,9 @@ public sealed class CrashDiagnosisTests
 
     [Theory]
     // Crouch, take off, tuck and stay tucked: the figure comes round onto its head, its chest or its back.
-    [InlineData("59 129 189", "head", "头部")]
-    [InlineData("59 179 299", "NeckChest", "胸部")]
-    [InlineData("59 150 250", "lowerBody", "腰背")]
+    [InlineData("59 129 139", "head", "头部")]
+    [InlineData("59 129 189", "NeckChest", "胸部")]
+    [InlineData("59 179 209", "lowerBody", "腰背")]
     public void A_crash_names_the_part_that_hit_first_and_the_lean(string steps, string part, string named)
     {
         var stored = Stored(1, 2);

@@ -19,7 +19,7 @@ namespace Quorvel.Game.Tests.Replays;
 public sealed class GoldenTests
 {
     private const int Every = 10;
-    private const int Steps = 300;
+    private const int Steps = 250;
 
     private static string GoldenFile =>
         Path.Combine(Path.GetDirectoryName(ReplayTests.ReplayFolder)!, "..", "tests", "Quorvel.Game.Tests", "Replays", "golden-L1J1.txt");

@@ -90,4 +90,49 @@ public sealed class StoreNoticeTests
         Assert.True(notice.ActiveInHierarchy);
         Assert.True(notice.GetComponentInParent<Canvas>()!.SortOrder > PlayViewScreens.SortOrder);
     }
+
+    /// <summary>An object's rectangle in window pixels, so pieces on different canvases compare.</summary>
+    private static Engine.Rect OnScreen(Scene scene, SceneObject o)
+    {
+        var canvas = o.GetComponentInParent<Canvas>()!;
+        var r = o.GetComponent<UIElement>()!.CanvasRect;
+        var k = scene.Screen.Width / canvas.Size.X;
+        return new Engine.Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+    }
+
+    private static bool Overlap(Engine.Rect a, Engine.Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_line_covers_no_corner_button_of_the_level_select_and_a_reward_line_goes_below_it(bool portrait)
+    {
+        var store = new TroubledStore { Problem = StoreProblem.OtherCopy };
+        store.SetInt("L1J1", 300);
+        store.SetInt(ProgressKeys.IsNewControls, 0);
+        var rig = new MenuRig(store, portrait).Started();
+        rig.Click("ClassicButton");
+        if (rig.Scene.FindComponents<Ads.ChestPanel>().Any(c => c.SceneObject.ActiveInHierarchy))
+            rig.Click(Content.Ads.RewardScreens.ChestCloseButton, 0.1f);
+        var notice = OnScreen(rig.Scene, rig.Shown(StoreNoticeScreen.PanelName)!);
+        foreach (var name in new[] { "BackToTitle", "SettingsButton" })
+        {
+            var button = rig.Scene.AllObjects().Single(o => o.Name == name && o.ActiveInHierarchy);
+            Assert.False(Overlap(notice, OnScreen(rig.Scene, button)), $"the not-saving line {notice} covers {name}");
+        }
+
+        // A reward granted while the line shows: both lines read, one under the other.
+        Ads.AdEmpty.Of(rig.Scene)!.ShowRewardPanel(null, () => { });
+        rig.Run(0.1f);
+        var reward = rig.Object(Content.Ads.RewardScreens.GrantedLineName);
+        Assert.True(reward.ActiveInHierarchy);
+        var under = OnScreen(rig.Scene, reward);
+        Assert.False(Overlap(notice, under), "the reward line covers the not-saving line");
+
+        // Once the line is dismissed, the next reward line takes the top spot again.
+        rig.Click(StoreNoticeScreen.DismissButton, 3f);
+        Assert.False(reward.ActiveSelf);
+        Assert.NotEqual(under, OnScreen(rig.Scene, reward));
+    }
 }

@@ -53,7 +53,7 @@ public static class CourseBuilder
             var spawn = scene.CreateObject("Spawn" + j, spawnGroup);
             spawn.Transform.LocalPosition = new Vector3(jump.At + jump.Spawn.Position, 0);
             spawn.Transform.LocalEulerAngles = new Vector3(0, jump.Spawn.FacingRight ? 0 : 180, 0);
-            spawn.AddComponent<SpawnTag>();
+            spawn.AddComponent<SpawnTag>().Spotting = jump.Spotting;
 
             var finish = BuildFinish(scene, finishGroup, jump, j, game, root.Transform.Position);
             // Props sit in a group at the section's origin so their coordinates read as in the file.
@@ -259,6 +259,7 @@ public static class CourseBuilder
         box.Size = new Vector2(t.Width, bedThickness);
         box.Bounciness = t.Bounce;
         box.Friction = t.Friction;
+        if (t.Carry != 1) bed.AddComponent<BedCarry>().Carry = t.Carry;
         CourseVisuals.Box(bed, box.Size, t.Color);
 
         if (t.LegHeight > 0)

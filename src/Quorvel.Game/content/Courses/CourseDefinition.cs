@@ -46,7 +46,11 @@ public sealed record JumpDefinition(
     IReadOnlyList<Vector2> Cones,
     IReadOnlyList<ZoneDefinition> Checkpoints,
     IReadOnlyList<CoursePiece> Pieces,
-    IReadOnlyList<CoursePiece> Props);
+    IReadOnlyList<CoursePiece> Props)
+{
+    /// <summary>How much the opened figure spots its landing, 0 to 1: less on harder jumps.</summary>
+    public float Spotting { get; init; } = 1;
+}
 
 /// <summary>Where the figure is placed: the point between its feet, and which way it faces.</summary>
 public sealed record SpawnDefinition(Vector2 Position, bool FacingRight);
@@ -97,6 +101,9 @@ public sealed record SpringboardPiece(
 public sealed record TrampolinePiece(Vector2 Position, float Width, float LegHeight, float Bounce, float Friction = TrampolinePiece.DefaultFriction) : CoursePiece
 {
     public const float DefaultFriction = 0.8f;
+
+    /// <summary>What each bounce multiplies a figure's forward speed by (1: the bed only bounces).</summary>
+    public float Carry { get; init; } = 1;
 }
 
 /// <summary>A loose dynamic object (tag "ForReset").</summary>

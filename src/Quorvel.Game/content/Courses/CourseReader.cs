@@ -94,14 +94,16 @@ public static class CourseReader
         private readonly Dictionary<string, string> _ids = new(StringComparer.Ordinal);
         private readonly List<(string Path, string Target, int Jump)> _followRefs = new();
         private int _jumpCount;
+        private float _spotting = 1;
 
         public CourseDefinition Course(JsonElement root)
         {
-            _f.Object(root, "", "format", "level", "name", "pieces", "scenery", "jumps");
+            _f.Object(root, "", "format", "level", "name", "spotting", "pieces", "scenery", "jumps");
             var format = _f.Int(root, "", "format");
             if (format != FormatVersion) throw _f.Fail("format", $"must be {FormatVersion}, got {format}");
             var level = _f.Int(root, "", "level", min: 0, max: 99);
             var name = _f.Text(root, "", "name") ?? $"Level {level}";
+            _spotting = _f.Float(root, "", "spotting", 1, 0, 1);
 
             var jumpItems = _f.Items(root, "", "jumps", required: true).ToList();
             if (jumpItems.Count is 0 or > MaxJumps)
@@ -122,7 +124,7 @@ public static class CourseReader
 
         private JumpDefinition Jump(JsonElement e, string path, int number)
         {
-            _f.Object(e, path, "at", "spawn", "finish", "cameraInterest", "cones", "checkpoints", "pieces", "props");
+            _f.Object(e, path, "at", "spawn", "finish", "spotting", "cameraInterest", "cones", "checkpoints", "pieces", "props");
             var at = _f.Vec2(e, path, "at", Vector2.Zero);
             InCourse(at, Vector2.Zero, JsonFields.Join(path, "at"));
 
@@ -142,7 +144,10 @@ public static class CourseReader
             var checkpoints = _f.Items(e, path, "checkpoints").Select(c => Zone(c.Item, c.Path, at)).ToList();
             var pieces = Pieces(e, path, at, allowMovables: false);
             var props = Pieces(e, path, at, allowMovables: true, listName: "props");
-            return new JumpDefinition(number, at, spawn, finish, interest, cones, checkpoints, pieces, props);
+            return new JumpDefinition(number, at, spawn, finish, interest, cones, checkpoints, pieces, props)
+            {
+                Spotting = _f.Float(e, path, "spotting", _spotting, 0, 1),
+            };
         }
 
         private ZoneDefinition Zone(JsonElement e, string path, Vector2 at)
@@ -263,13 +268,17 @@ public static class CourseReader
 
         private TrampolinePiece Trampoline(JsonElement e, string path, Vector2 at)
         {
-            _f.Object(e, path, [.. Common, "position", "width", "legHeight", "bounce", "friction"]);
+            _f.Object(e, path, [.. Common, "position", "width", "legHeight", "bounce", "friction", "carry"]);
             return new TrampolinePiece(
                 Placed(e, path, "position", at),
                 _f.Float(e, path, "width", 3f, min: 0.5f, max: 20f),
                 _f.Float(e, path, "legHeight", 0.8f, min: 0f, max: 10f),
                 _f.Float(e, path, "bounce", 0.9f, min: 0f, max: 1f),
-                _f.Float(e, path, "friction", TrampolinePiece.DefaultFriction, min: 0f, max: 5f)) { Color = BedColor };
+                _f.Float(e, path, "friction", TrampolinePiece.DefaultFriction, min: 0f, max: 5f))
+            {
+                Color = BedColor,
+                Carry = _f.Float(e, path, "carry", 1f, min: 0.5f, max: 3f),
+            };
         }
 
         private MovablePiece Movable(JsonElement e, string path, Vector2 at)
