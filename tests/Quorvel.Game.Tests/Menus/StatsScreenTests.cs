@@ -155,4 +155,70 @@ public sealed class StatsScreenTests
         Assert.True(rig.Menus.TitleP.ActiveInHierarchy);
         Assert.False(rig.Menus.Title.ActiveInHierarchy);
     }
+
+    /// <summary>A memory store that notes each write as (batch number or 0 outside a batch, operation, key).</summary>
+    private sealed class NotingStore : Engine.Storage.IProgressStore
+    {
+        private readonly Engine.Storage.MemoryProgressStore _inner = new();
+        private int _batches, _inBatch;
+        public readonly List<(int Batch, string Op, string Key)> Writes = [];
+
+        private void Note(string op, string key) => Writes.Add((_inBatch, op, key));
+        public void SetInt(string key, int value) { Note("set", key); _inner.SetInt(key, value); }
+        public void SetFloat(string key, float value) { Note("set", key); _inner.SetFloat(key, value); }
+        public void SetString(string key, string value) { Note("set", key); _inner.SetString(key, value); }
+        public void DeleteKey(string key) { Note("delete", key); _inner.DeleteKey(key); }
+        public void KeepMaxInt(string key, int value) { Note("max", key); _inner.KeepMaxInt(key, value); }
+        public void KeepMaxFloat(string key, float value) { Note("max", key); _inner.KeepMaxFloat(key, value); }
+        public void AddInt(string key, int delta) { Note("add", key); _inner.AddInt(key, delta); }
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteAll() { Note("delete-all", ""); _inner.DeleteAll(); }
+        public void Dispose() => _inner.Dispose();
+
+        public void Batch(Action<Engine.Storage.IProgressWrites> writes)
+        {
+            _inBatch = ++_batches;
+            try { _inner.Batch(w => writes(new Tee(this, w))); }
+            finally { _inBatch = 0; }
+        }
+
+        private sealed class Tee(NotingStore store, Engine.Storage.IProgressWrites w) : Engine.Storage.IProgressWrites
+        {
+            public void SetInt(string key, int value) { store.Note("set", key); w.SetInt(key, value); }
+            public void SetFloat(string key, float value) { store.Note("set", key); w.SetFloat(key, value); }
+            public void SetString(string key, string value) { store.Note("set", key); w.SetString(key, value); }
+            public void DeleteKey(string key) { store.Note("delete", key); w.DeleteKey(key); }
+            public void KeepMaxInt(string key, int value) { store.Note("max", key); w.KeepMaxInt(key, value); }
+            public void KeepMaxFloat(string key, float value) { store.Note("max", key); w.KeepMaxFloat(key, value); }
+            public void AddInt(string key, int delta) { store.Note("add", key); w.AddInt(key, delta); }
+        }
+    }
+
+    [Theory]
+    // (stored landing or the scripted crash, the result key its outcome's transaction writes, or none)
+    [InlineData("landing", "L1J1")]
+    [InlineData("crash", null)]
+    public void The_counts_go_in_the_outcome_s_own_transaction_and_only_ever_add_or_keep_a_maximum(string attempt, string? resultKey)
+    {
+        var store = new NotingStore();
+        store.SetInt(ProgressKeys.LevelKey(1, 1), 1);
+        store.SetInt(ProgressKeys.IsNewControls, 1);
+        var rig = new MenuRig(store).Started();
+        Replay? ended = null;
+        rig.Game.AttemptEnded += a => ended ??= a;
+        Assert.True(rig.Game.StartReplay(attempt == "landing" ? Stored(1, 1) : Crash()));
+        for (var i = 0; i < 20 * 120 && ended is null; i++) rig.Host.RunFrame();
+        Assert.Equal(attempt == "landing" ? "finish" : "crash", ended?.Header.Outcome);
+
+        var stats = store.Writes.Where(w => w.Key.StartsWith("stats.", StringComparison.Ordinal)).ToList();
+        Assert.Contains(stats, w => w.Key == TrickStats.Level(1).Tries);
+        Assert.All(stats, w => Assert.True(w.Batch > 0 && w.Op is "add" or "max", $"{w}"));
+        // One transaction holds every count of the outcome, and its result keys when it has any.
+        var batch = Assert.Single(stats.Select(w => w.Batch).Distinct());
+        if (resultKey is not null) Assert.Contains(store.Writes, w => w.Batch == batch && w.Key == resultKey);
+        else Assert.All(store.Writes.Where(w => w.Batch == batch), w => Assert.StartsWith("stats.", w.Key));
+    }
 }
