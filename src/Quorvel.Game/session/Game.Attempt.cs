@@ -65,6 +65,10 @@ public sealed partial class Game
         playerchar = h.Character;
         Level = h.Level;
         if (!SetUpGame(h.Level)) return false;
+        // The jump starts afresh: the last outcome's result panel, shown or still to come, goes with it
+        // (a shown panel would also hold back the finish of this attempt).
+        StopResultSequence();
+        SetLeaderboardFalse();
         _pendingPlayback = feedInput ? replay : null;
         NextJump(h.Jump);
         if (JumpScript is { } jump && h.FacingRight is { } right && jump.facingRight != right)
