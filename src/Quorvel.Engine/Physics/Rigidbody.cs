@@ -247,15 +247,7 @@ public sealed class Rigidbody : Component
         var pose = Plane2D.Read(Transform);
         if (Native is null)
         {
-            Native = new Body
-            {
-                BodyType = _isKinematic ? BodyType.Kinematic : BodyType.Dynamic,
-                FixedRotation = FreezeRotation,
-                IgnoreGravity = !_useGravity,
-                Tag = this,
-            };
-            Native.Position = Plane2D.A(pose.Position);
-            Native.Rotation = pose.Angle;
+            Native = NewNative(pose);
             Native.LinearVelocity = new AVec2(_velocity.X, _velocity.Y);
             Native.AngularVelocity = _angularVelocity;
         }
@@ -300,15 +292,7 @@ public sealed class Rigidbody : Component
         _angularVelocity = 0;
         _freeze = null;
         _appliedDrag = _appliedAngularDrag = -1;
-        Native = new Body
-        {
-            BodyType = _isKinematic ? BodyType.Kinematic : BodyType.Dynamic,
-            FixedRotation = FreezeRotation,
-            IgnoreGravity = !_useGravity,
-            Tag = this,
-        };
-        Native.Position = Plane2D.A(pose.Position);
-        Native.Rotation = pose.Angle;
+        Native = NewNative(pose);
         Mirrored = pose.Mirrored;
         SyncPose = pose;
         SyncVersion = Plane2D.ChainVersion(Transform);
@@ -316,6 +300,20 @@ public sealed class Rigidbody : Component
         _writtenAngle = Native.Rotation;
         World!.Native.Add(Native);
         ApplyMass();
+    }
+
+    private Body NewNative(Pose2 pose)
+    {
+        var body = new Body
+        {
+            BodyType = _isKinematic ? BodyType.Kinematic : BodyType.Dynamic,
+            FixedRotation = FreezeRotation,
+            IgnoreGravity = !_useGravity,
+            Tag = this,
+        };
+        body.Position = Plane2D.A(pose.Position);
+        body.Rotation = pose.Angle;
+        return body;
     }
 
     /// <summary>After a rebuild of colliders or a change of kind: densities give mass, unless set explicitly.</summary>
