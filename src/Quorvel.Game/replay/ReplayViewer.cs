@@ -71,6 +71,8 @@ public sealed class ReplayViewer : Component
         host.RunFrame();
         var viewerGame = world.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
         if (viewerGame is null) return false;
+        // Its camera follows its figure as play's does.
+        viewerGame.SwitchCameras();
         viewerGame.AttemptEnded += a => { if (Outcome.Length == 0) Outcome = a.Header.Outcome; };
         _world = world;
         _viewerGame = viewerGame;

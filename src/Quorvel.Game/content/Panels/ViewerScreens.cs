@@ -38,8 +38,8 @@ public static class ViewerScreens
         var canvas = canvasComponent.SceneObject;
         var viewer = canvas.AddComponent(new ReplayViewer { game = game, viewerServices = viewerServices });
 
-        var (bar, timeline, strip, info, pause, swap) = Bar(scene, canvas, "ViewerBar", new Vector2(1220, 230), columns: 8, viewer);
-        var (barP, timelineP, stripP, infoP, pauseP, swapP) = Bar(scene, canvas, "ViewerBarP", new Vector2(700, 330), columns: 4, viewer);
+        var (bar, timeline, strip, info, pause, swap) = Bar(scene, canvas, "ViewerBar", new Vector2(1220, 180), columns: 8, viewer);
+        var (barP, timelineP, stripP, infoP, pauseP, swapP) = Bar(scene, canvas, "ViewerBarP", new Vector2(700, 250), columns: 4, viewer);
         bar.SetActive(false);
         barP.SetActive(false);
 
@@ -114,25 +114,25 @@ public static class ViewerScreens
         Scene scene, SceneObject canvas, string name, Vector2 size, int columns, ReplayViewer viewer)
     {
         var bar = scene.CreateObject(name, canvas);
-        bar.AddComponent(new UIElement()).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, size.Y / 2 + 16), size, new Vector2(0.5f));
-        bar.AddComponent(new Image { Color = Palette.Card.WithAlpha(0.92f), CornerRadius = 24 });
+        bar.AddComponent(new UIElement()).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, size.Y / 2 + 10), size, new Vector2(0.5f));
+        bar.AddComponent(new Image { Color = Palette.Card.WithAlpha(0.95f), CornerRadius = 24 });
         // Every control has a key of its own: the arrows and the space bar are the viewer's, not focus moves.
         bar.AddComponent(new FocusScope { Navigable = false });
         var top = size.Y / 2;
         var width = size.X - 60;
-        var info = PanelKit.Label(scene, "ViewerInfo", bar, new Vector2(0, top - 30), new Vector2(width, 36), 26, "", PanelKit.Muted);
+        var info = PanelKit.Label(scene, "ViewerInfo", bar, new Vector2(0, top - 22), new Vector2(width, 30), 22, "", PanelKit.Muted);
 
-        var line = PanelKit.Element(scene, "ViewerTimeline", bar, new Vector2(0, top - 72), new Vector2(width, 26));
-        line.AddComponent(new Image { Color = Palette.Tile, CornerRadius = 13 });
+        var line = PanelKit.Element(scene, "ViewerTimeline", bar, new Vector2(0, top - 52), new Vector2(width, 22));
+        line.AddComponent(new Image { Color = Palette.Tile, CornerRadius = 11 });
         var slider = line.AddComponent(new Slider());
         var fill = UIObjects.Filling(scene, "Fill", line);
-        slider.Fill = fill.AddComponent(new Image { Color = Press.WithAlpha(0.6f), CornerRadius = 13, RaycastTarget = false, FillAmount = 0 });
+        slider.Fill = fill.AddComponent(new Image { Color = Press.WithAlpha(0.6f), CornerRadius = 11, RaycastTarget = false, FillAmount = 0 });
         var handle = scene.CreateObject("Handle", line);
-        slider.Handle = handle.AddComponent(new UIElement()).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(14, 40));
+        slider.Handle = handle.AddComponent(new UIElement()).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(12, 34));
         handle.AddComponent(new Image { Color = Color.White, CornerRadius = 7, RaycastTarget = false });
         slider.ValueChanged += v => { viewer.StepBy((int)MathF.Round(v) - viewer.Step); };
 
-        var strip = PanelKit.Element(scene, "ViewerInput", bar, new Vector2(0, top - 102), new Vector2(width, 18));
+        var strip = PanelKit.Element(scene, "ViewerInput", bar, new Vector2(0, top - 76), new Vector2(width, 14));
         strip.AddComponent(new Image { Color = Palette.Tile.WithAlpha(0.6f), CornerRadius = 4, RaycastTarget = false });
 
         (string Name, string Caption, Action Do)[] buttons =
@@ -146,12 +146,12 @@ public static class ViewerScreens
             (SwitchButton, "看最佳", viewer.SwitchAttempt),
             (CloseButton, "关闭", viewer.Close),
         ];
-        var cell = new Vector2(width / columns, 64);
+        var cell = new Vector2(width / columns, 54);
         TextLabel? pause = null, swap = null;
         for (var k = 0; k < buttons.Length; k++)
         {
             var (col, row) = (k % columns, k / columns);
-            var at = new Vector2(-width / 2 + cell.X * (col + 0.5f), top - 150 - row * (cell.Y + 12));
+            var at = new Vector2(-width / 2 + cell.X * (col + 0.5f), top - 118 - row * (cell.Y + 10));
             var (_, caption) = PanelKit.Button(scene, buttons[k].Name, bar, at, new Vector2(cell.X - 12, cell.Y), buttons[k].Caption, buttons[k].Do,
                 buttons[k].Name == CloseButton ? PanelKit.BoxColor : null);
             if (buttons[k].Name == PauseButton) pause = caption;
