@@ -41,6 +41,7 @@ public static class GameScene
         if (services.ReplayFolder is { } replays) game.attemptFiles = new Replays.AttemptFiles(replays, services.Log);
         scene.Trace.AddState(game.TraceState);
         game.courseSource = level => CourseText(services.CoursesFolder, level);
+        game.practiceWindows = PracticeWindows.Load(Path.Combine(services.CoursesFolder, PracticeWindows.FileName));
 
         var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
         if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
