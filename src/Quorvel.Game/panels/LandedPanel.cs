@@ -66,7 +66,7 @@ public sealed class LandedPanel : ResultPanel
             : "下一个跳跃已解锁";
         ReadOutLabel.SetText(o.Practice ? PracticeMode.PanelLine : firststring + secondstring);
         Scene.Trace.Event("panel.landed", ("key", key), ("total", total), ("stored", stored), ("newBest", o.NewBest), ("practice", o.Practice),
-            ("readout", firststring + secondstring));
+            ("readout", ReadOutLabel?.Text ?? ""));
     }
 
     private static int[] Thresholds(Game game, JumpOutcome o)

@@ -17,12 +17,12 @@ public sealed partial class Game
 
     /// <summary>
     /// Turns practice on or off. It applies to the current attempt while that has had no input
-    /// (and is no replay), else from the next attempt on.
+    /// (a stored replay's included), else from the next attempt on.
     /// </summary>
     public void SetPractice(bool on)
     {
         PracticeOn = on;
-        if (_attemptOpen && _attemptEvents.Count == 0 && _playback is null) PracticeAttempt = on;
+        if (_attemptOpen && _attemptEvents.Count == 0) PracticeAttempt = on;
         Scene.Trace.Event("practice", ("on", on), ("attempt", PracticeAttempt));
         PracticeChanged?.Invoke();
     }
