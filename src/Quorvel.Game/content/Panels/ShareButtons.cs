@@ -36,6 +36,12 @@ public static class ShareButtons
             var (best, _) = PanelKit.Button(scene, ExportBestButton, root, at - new Vector2(0, size.Y + 10), size, "导出最佳", () => line.Export(best: true),
                 Palette.Tile);
             root.AddComponent(new BestExportShown { game = game, button = best.SceneObject });
+            // The keyboard and gamepad focus still starts on the panel's way on, not on a corner button.
+            if (root.GetComponent<FocusScope>() is { } scope)
+            {
+                var startsOn = scope.StartsOn;
+                scope.StartsOn = s => s.Name is not (ExportLastButton or ExportBestButton) && (startsOn?.Invoke(s) ?? true);
+            }
         }
         return line;
     }
