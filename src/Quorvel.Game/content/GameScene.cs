@@ -76,6 +76,7 @@ public static class GameScene
         var menus = Menus.MenuScreens.Build(scene, game,
             new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        Panels.ShareButtons.Build(scene, game, results);
         var characters = Menus.CharacterSelect.Build(scene, game, results.Unlock, menus.Title, menus.TitleP);
         Tutorial.TutorialContent.Build(scene, game);
         SparkleContent.Build(scene, game);
