@@ -50,6 +50,21 @@ public sealed class RaylibInputSource : IInputSource
             if (Raylib.IsKeyReleased(device)) state.ReleaseKey(key);
         }
         SamplePad(state);
+        SampleDrops(state);
+    }
+
+    /// <summary>Files dropped onto the window since the last frame, their paths handed on as they came.</summary>
+    private static unsafe void SampleDrops(InputState state)
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < files.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path)
+                    state.DroppedFiles.Add(path);
+        }
+        finally { Raylib.UnloadDroppedFiles(files); }
     }
 
     private void SamplePad(InputState state)

@@ -18,6 +18,7 @@ public sealed record ScriptEvent(int Frame, string Verb, string? Arg = null, Vec
 /// 95 pointer-up 640 600
 /// 120 click NextButton  # press and release on the named interface object
 /// 150 resize 720 1280   # the window turned to this size (width, height in pixels)
+/// 160 drop replays/L1J3.txt  # a file dropped onto the window: the rest of the line is its path
 /// </code>
 /// Frames are 1-based frame numbers of the run.
 /// </summary>
@@ -89,12 +90,19 @@ public sealed class InputScript : IInputSource
                         Fail("resize takes a width and a height in pixels, each from 200 to 8192");
                     else events.Add(new ScriptEvent(frame, verb, null, new Vector2(rw, rh)));
                     break;
+                case "drop":
+                    // The path is the rest of the line, spaces and all (a '#' still starts a comment).
+                    var rest = line.TrimStart();
+                    rest = rest[(rest.IndexOf(parts[1], StringComparison.Ordinal) + parts[1].Length)..].Trim();
+                    if (rest.Length == 0) Fail("drop takes the path of a file");
+                    events.Add(new ScriptEvent(frame, verb, rest));
+                    break;
                 case "click":
                     if (parts.Length != 3) Fail("click takes one object name");
                     events.Add(new ScriptEvent(frame, verb, parts[2]));
                     break;
                 default:
-                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click, gamepad-down, gamepad-up, gamepad-stick, resize)");
+                    Fail($"unknown verb '{parts[1]}' (press, release, pointer-down, pointer-up, pointer-move, click, gamepad-down, gamepad-up, gamepad-stick, resize, drop)");
                     break;
             }
         }
@@ -106,7 +114,7 @@ public sealed class InputScript : IInputSource
     /// <summary>The script as text in its own format.</summary>
     public string Format() => string.Join("\n", _events.Select(e => e.Verb switch
     {
-        "click" or "press" or "release" or "gamepad-down" or "gamepad-up" => $"{e.Frame} {e.Verb} {e.Arg}",
+        "click" or "press" or "release" or "gamepad-down" or "gamepad-up" or "drop" => $"{e.Frame} {e.Verb} {e.Arg}",
         _ => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} {e.Verb} {e.Point.X} {e.Point.Y}"),
     })) + "\n";
 
@@ -129,6 +137,7 @@ public sealed class InputScript : IInputSource
                 case "gamepad-up": state.ReleasePad(InputNames.ParseButton(e.Arg)!.Value); break;
                 case "gamepad-stick": state.Stick = e.Point; break;
                 case "click": state.ScriptedClicks.Add(e.Arg!); break;
+                case "drop": state.DroppedFiles.Add(e.Arg!); break;
                 case "resize": state.RequestedWindowSize = ((int)e.Point.X, (int)e.Point.Y); break;
             }
         }

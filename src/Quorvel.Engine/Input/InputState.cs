@@ -53,6 +53,9 @@ public sealed class InputState
     /// <summary>A script's turn of the window this frame: the size the host makes the window (or the headless screen).</summary>
     public (int Width, int Height)? RequestedWindowSize { get; set; }
 
+    /// <summary>Paths of files dropped onto the window this frame (or named by a script's drop), as given: outside input.</summary>
+    public List<string> DroppedFiles { get; } = new();
+
     /// <summary>Names of interface objects clicked by a script this frame.</summary>
     public List<string> ScriptedClicks { get; } = new();
 
@@ -115,6 +118,7 @@ public sealed class InputState
         PointerPressed = PointerReleased = false;
         FirstKeyDown = null; FirstPadDown = null;
         ScriptedClicks.Clear();
+        DroppedFiles.Clear();
         RequestedWindowSize = null;
     }
 

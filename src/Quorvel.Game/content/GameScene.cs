@@ -41,6 +41,7 @@ public static class GameScene
         if (services.ReplayFolder is { } replays) game.attemptFiles = new Replays.AttemptFiles(replays, services.Log);
         scene.Trace.AddState(game.TraceState);
         game.courseSource = level => CourseText(services.CoursesFolder, level);
+        game.practiceWindows = PracticeWindows.Load(Path.Combine(services.CoursesFolder, PracticeWindows.FileName));
 
         var library = services.Courses ?? CourseLibrary.Load(services.CoursesFolder, services.Log);
         if (parts.CoursesOnEntry) game.courses = new CourseShelf(scene, library, game);
@@ -72,6 +73,7 @@ public static class GameScene
         var menus = Menus.MenuScreens.Build(scene, game,
             new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
+        Panels.ShareButtons.Build(scene, game, results);
         var characters = Menus.CharacterSelect.Build(scene, game, results.Unlock, menus.Title, menus.TitleP);
         Tutorial.TutorialContent.Build(scene, game);
         SparkleContent.Build(scene, game);

@@ -302,6 +302,9 @@ public sealed partial class Jump : Component
 
     private bool Pushing => _pose == Poses.TakeOff && timer < 1;
 
+    /// <summary>The legs still push off: the figure is not yet airborne.</summary>
+    public bool PushingOff => Pushing;
+
     private void RunPendingTrick()
     {
         if (_pendingTrick < 0 || Pushing) return;

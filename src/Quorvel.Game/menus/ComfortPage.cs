@@ -15,7 +15,7 @@ public sealed class ComfortPage : Component
     public Game? gamescript;
     public Slider? scale;
     public TextLabel? scaleText;
-    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish, ghost;
+    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish, ghost, practiceQuarter;
 
     private bool _bound;
 
@@ -37,6 +37,7 @@ public sealed class ComfortPage : Component
         Hook(reducedMotion, (c, on) => c.ReducedMotion = on);
         Hook(highContrastFinish, (c, on) => c.HighContrastFinish = on);
         Hook(ghost, (c, on) => c.Ghost = on);
+        Hook(practiceQuarter, (c, on) => c.PracticeQuarter = on);
     }
 
     private void Hook(Toggle? toggle, Action<ComfortSettings, bool> set)
@@ -54,6 +55,7 @@ public sealed class ComfortPage : Component
         reducedMotion?.SetIsOnWithoutNotify(c.ReducedMotion);
         highContrastFinish?.SetIsOnWithoutNotify(c.HighContrastFinish);
         ghost?.SetIsOnWithoutNotify(c.Ghost);
+        practiceQuarter?.SetIsOnWithoutNotify(c.PracticeQuarter);
     }
 
     private void ShowScale(float s)

@@ -40,7 +40,7 @@ public sealed class GameOverArcadePanel1 : ResultPanel
         var score = o.LevelScore;
         var thresholds = Thresholds(game, o.Level);
         // A run that set a new best has it stored already, so equal means matched or set.
-        var lower = ProgressKeys.Round(score) < stored;
+        var lower = o.Practice || ProgressKeys.Round(score) < stored;
         if (lower)
         {
             HighScoreGroup.Hide();
@@ -62,7 +62,7 @@ public sealed class GameOverArcadePanel1 : ResultPanel
         firststring = o.NextJumpValue == 0 ? "Next Jump Unlocked"
             : won ? "Next Jump L" + ResultMath.Text(nextLevel) + "J" + ResultMath.Text(nextJump)
             : "Next Jump L" + ResultMath.Text(nextLevel) + "J1";
-        ReadOutLabel.SetText(firststring + secondstring);
+        ReadOutLabel.SetText(o.Practice ? PracticeMode.PanelLine : firststring + secondstring);
         Scene.Trace.Event("panel.arcade", ("key", key), ("won", won), ("score", score), ("stored", stored), ("lower", lower),
             ("readout", firststring + secondstring));
     }

@@ -64,9 +64,9 @@ public sealed class LandedPanel : ResultPanel
         firststring = o.NextJumpValue != 0
             ? "下一跳 L" + ResultMath.Text(nextLevel) + "J" + ResultMath.Text(nextJump)
             : "下一个跳跃已解锁";
-        ReadOutLabel.SetText(firststring + secondstring);
-        Scene.Trace.Event("panel.landed", ("key", key), ("total", total), ("stored", stored), ("newBest", o.NewBest),
-            ("readout", firststring + secondstring));
+        ReadOutLabel.SetText(o.Practice ? PracticeMode.PanelLine : firststring + secondstring);
+        Scene.Trace.Event("panel.landed", ("key", key), ("total", total), ("stored", stored), ("newBest", o.NewBest), ("practice", o.Practice),
+            ("readout", ReadOutLabel?.Text ?? ""));
     }
 
     private static int[] Thresholds(Game game, JumpOutcome o)

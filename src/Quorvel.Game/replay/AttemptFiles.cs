@@ -21,7 +21,8 @@ public sealed class AttemptFiles(string folder, ILog log)
         (mode == 1 ? "arcade-" : "") + Path.GetFileNameWithoutExtension(Replay.FileNameOf(level, jump)) + $"-{which}.txt";
 
     /// <summary>Keeps the attempt as the jump's last one, and as its best when it is a landing that beats the stored best.</summary>
-    public void Save(Replay attempt)
+    /// <param name="mayBeBest">False for an attempt that never counts as a best (one played in practice).</param>
+    public void Save(Replay attempt, bool mayBeBest = true)
     {
         var h = attempt.Header;
         try
@@ -29,7 +30,7 @@ public sealed class AttemptFiles(string folder, ILog log)
             Directory.CreateDirectory(Folder);
             var text = attempt.Format();
             Write(LastPath(h.Mode, h.Level, h.Jump), text);
-            if (h.Outcome == "finish" && BetterThanBest(attempt)) Write(BestPath(h.Mode, h.Level, h.Jump), text);
+            if (mayBeBest && h.Outcome == "finish" && BetterThanBest(attempt)) Write(BestPath(h.Mode, h.Level, h.Jump), text);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -134,6 +134,7 @@ public sealed partial class Game
             Fingerprint = CurrentFingerprint(),
         };
         _attemptOpen = true;
+        PracticeAttempt = PracticeOn;
         AttemptBegan?.Invoke();
     }
 
@@ -148,7 +149,7 @@ public sealed partial class Game
             Score = (int)MathF.Round(jumpScore, MidpointRounding.ToEven),
             OutcomeStep = AttemptStep,
         }, _attemptEvents.ToArray());
-        attemptFiles?.Save(attempt);
+        attemptFiles?.Save(attempt, mayBeBest: !PracticeAttempt);
         AttemptEnded?.Invoke(attempt);
     }
 

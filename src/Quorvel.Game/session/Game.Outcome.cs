@@ -22,7 +22,8 @@ public sealed partial class Game
         var levelScore = banked ? levelArcadeScore + jumpScore * scoreMultiplier : levelArcadeScore;
         var outcome = Describe(kind, multiplier, levelScore);
         if (flips is { } f) outcome = outcome with { Backflips = f.Back, Frontflips = f.Front };
-        Store.Batch(w =>
+        // A practice attempt counts for nothing: no score, star, unlock, record nor statistic.
+        if (!outcome.Practice) Store.Batch(w =>
         {
             OutcomeWrites.Outcome(Store, w, outcome, dead);
             TrickStats.Count(w, outcome);
@@ -39,7 +40,7 @@ public sealed partial class Game
     /// </summary>
     private JumpOutcome CountOnly(JumpOutcome outcome)
     {
-        Store.Batch(w => TrickStats.Count(w, outcome));
+        if (!outcome.Practice) Store.Batch(w => TrickStats.Count(w, outcome));
         return outcome;
     }
 
@@ -69,9 +70,10 @@ public sealed partial class Game
             Crashed = kind is OutcomeKind.Crash or OutcomeKind.GameOver,
             Health = health,
             LevelScore = levelScore,
-            UnlockEvent = finished ? unlockScript?.EventFor(previous) : null,
+            Practice = PracticeAttempt,
+            UnlockEvent = finished && !PracticeAttempt ? unlockScript?.EventFor(previous) : null,
             PreviousBest = previous,
-            LevelBest = arcade && levelScore > storedLevelBest ? ProgressKeys.Round(levelScore) : storedLevelBest,
+            LevelBest = arcade && !PracticeAttempt && levelScore > storedLevelBest ? ProgressKeys.Round(levelScore) : storedLevelBest,
             NextJumpValue = Store.GetInt(ProgressKeys.LevelKey(nextLevel, nextJump), 0),
         };
     }

@@ -297,7 +297,7 @@ public sealed partial class Game
         countScore = false;
         if (scoreLabel is not null) scoreLabel.Text = "";
         StartSequence(killComboText());
-        Store.AddInt(ProgressKeys.Flops, 1);
+        if (!PracticeAttempt) Store.AddInt(ProgressKeys.Flops, 1);
     }
 
     // Counts the attempt, remembers the next jump's key and offers the skip after repeated failures.

@@ -27,6 +27,9 @@ public sealed record JumpOutcome
 {
     public required OutcomeKind Kind { get; init; }
 
+    /// <summary>Played in practice: it writes nothing and sets no best.</summary>
+    public bool Practice { get; init; }
+
     /// <summary>0 classic, 1 arcade.</summary>
     public required int Mode { get; init; }
 
@@ -72,5 +75,5 @@ public sealed record JumpOutcome
     public int Total => ProgressKeys.Round(Points * Multiplier);
 
     /// <summary>Whether this outcome beats the jump's best from before it.</summary>
-    public bool NewBest => Total > PreviousBest;
+    public bool NewBest => !Practice && Total > PreviousBest;
 }

@@ -84,6 +84,7 @@ public class HeadlessHostTests
     [InlineData("3 resize 720", "width and a height")]
     [InlineData("3 resize 100 1280", "from 200 to 8192")]
     [InlineData("3 resize 720 -5", "from 200 to 8192")]
+    [InlineData("3 drop   # nothing", "path of a file")]
     public void BadScriptLines_AreRefusedWithTheLineAndReason(string line, string reason)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse("# header\n" + line, "my.txt"));
@@ -94,7 +95,7 @@ public class HeadlessHostTests
     [Fact]
     public void Script_FormatsBackToItself()
     {
-        var text = "1 press space\n2 release space\n3 pointer-down 10.5 20\n4 click Go\n5 press enter\n6 gamepad-down a\n7 gamepad-up rb\n8 gamepad-stick 0.5 -1\n9 resize 720 1280\n";
+        var text = "1 press space\n2 release space\n3 pointer-down 10.5 20\n4 click Go\n5 press enter\n6 gamepad-down a\n7 gamepad-up rb\n8 gamepad-stick 0.5 -1\n9 resize 720 1280\n10 drop my replays/L1 J3.txt\n";
         Assert.Equal(text, InputScript.Parse(text).Format());
     }
 }

@@ -97,6 +97,7 @@ public static class PlayViewScreens
         var lines = new[] { (land, Landscape), (port, Portrait) }.Select(p => Label(scene, "DiagnosisLabel", p.Item1.Panel, Top,
             p.Item2.Combo - new Vector2(0, p.Item2.ComboSize.Y / 2 + 26), new Vector2(p.Item2.ComboSize.X, 44), 28, "", Gold)).ToArray();
         game.SceneObject.AddComponent(new CrashDiagnosis { game = game, lines = lines });
+        PracticeView.Build(scene, game, land, port);
 
         Point(game, land, port, tricks, blackFade, scene.Screen.IsPortrait);
         Bind(game, land);

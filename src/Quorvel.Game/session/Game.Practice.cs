@@ -1,0 +1,31 @@
+namespace Quorvel.Session;
+
+// Practice: an attempt played slowed around its take-off and opening that counts for nothing.
+public sealed partial class Game
+{
+    /// <summary>Where releasing lands, per jump; set by the scene builder (none without it).</summary>
+    public PracticeWindows practiceWindows = PracticeWindows.Empty;
+
+    /// <summary>Practice is on: the attempt about to be played, and every one after it, is practice.</summary>
+    public bool PracticeOn { get; private set; }
+
+    /// <summary>The current attempt is played in practice: its outcome writes nothing and it is never kept as a best.</summary>
+    public bool PracticeAttempt { get; private set; }
+
+    /// <summary>Raised when practice was turned on or off.</summary>
+    public event Action? PracticeChanged;
+
+    /// <summary>
+    /// Turns practice on or off. It applies to the current attempt while that has had no input
+    /// (a stored replay's included), else from the next attempt on.
+    /// </summary>
+    public void SetPractice(bool on)
+    {
+        PracticeOn = on;
+        if (_attemptOpen && _attemptEvents.Count == 0) PracticeAttempt = on;
+        Scene.Trace.Event("practice", ("on", on), ("attempt", PracticeAttempt));
+        PracticeChanged?.Invoke();
+    }
+
+    public void TogglePractice() => SetPractice(!PracticeOn);
+}
