@@ -75,6 +75,12 @@ public static class ViewerScreens
         foreach (var panel in new[] { results.Landed, results.LandedP })
         {
             var card = panel.SceneObject.GetComponent<UIElement>()!.Size;
+            // The keyboard and gamepad focus still starts on the panel's way on, not on watching.
+            if (panel.SceneObject.GetComponent<FocusScope>() is { } scope)
+            {
+                var before = scope.StartsOn;
+                scope.StartsOn = s => s.Name != WatchButton && (before?.Invoke(s) ?? true);
+            }
             PanelKit.Button(scene, WatchButton, panel.SceneObject, new Vector2(card.X / 2 - 96, card.Y / 2 - 58), new Vector2(140, 64), "回放",
                 () => Watch(viewer, game, panel), PanelKit.BoxColor);
         }
