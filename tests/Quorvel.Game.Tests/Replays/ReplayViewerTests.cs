@@ -140,6 +140,8 @@ public sealed class ReplayViewerTests
         var follows = rig.Game.CameraScript!.Enabled;
         var last = File.ReadAllText(rig.Folder.File("L1J1-last.txt"));
 
+        var began = 0;
+        rig.Game.AttemptBegan += () => began++;
         rig.Keys.Clicks.Add(ViewerScreens.WatchButton);
         rig.Host.RunFrames(2);
         var viewer = rig.Viewer;
@@ -153,6 +155,12 @@ public sealed class ReplayViewerTests
         Assert.True(viewer.ShowingBest);
         Assert.True(viewer.Step > 0, "the attempt plays");
 
+        // Play's own keys (retry, the jump) do not reach play under the viewer.
+        rig.Keys.Taps.Add(Key.R);
+        rig.Host.RunFrames(2);
+        rig.Keys.Taps.Add(Key.Enter);
+        rig.Host.RunFrames(2);
+        Assert.Equal(0, began);
         rig.Keys.Taps.Add(Key.Escape);
         rig.Host.RunFrames(2);
         Assert.False(viewer.IsOpen);
