@@ -55,12 +55,9 @@ public static class GameScene
         game.CameraScript.Enabled = false;
         if (!parts.Screens) return game;
 
-        // The ghost of the jump's best landing plays in a scene of its own, built from the same assets and courses.
-        manager.AddComponent(new Replays.Ghost
-        {
-            game = game,
-            ghostServices = () => new GameServices(new Engine.Storage.MemoryProgressStore(), new Engine.Diagnostics.MemoryLog(), services.AssetsFolder) { Courses = library },
-        });
+        // The ghost of the jump's best landing plays in a scene of its own, built from the same assets and courses (as does the replay viewer).
+        GameServices OwnSceneServices() => new(new Engine.Storage.MemoryProgressStore(), new Engine.Diagnostics.MemoryLog(), services.AssetsFolder) { Courses = library };
+        manager.AddComponent(new Replays.Ghost { game = game, ghostServices = OwnSceneServices });
 
         var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
@@ -83,6 +80,8 @@ public static class GameScene
         var back = Menus.BackMoves.Build(scene, game, menus, results);
         back.AddOnTop("character-select", () => characters.Panel.ActiveInHierarchy || characters.PanelP.ActiveInHierarchy,
             () => (characters.PanelP.ActiveInHierarchy ? characters.ScriptP : characters.Script).CloseKeepingChoice());
+        var viewer = Panels.ViewerScreens.Build(scene, game, results, OwnSceneServices);
+        back.AddOnTop("replay-viewer", () => viewer.Viewer.IsOpen, viewer.Viewer.Close);
         // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
         scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();
         LayoutTwins.Wire(game.aspectScript!, game, play, menus, results, characters);
