@@ -94,14 +94,14 @@ internal static class OverlayPanels
             ("GhostToggle", "最佳落地的影子", t => comfort.ghost = t),
             ("PracticeSpeedToggle", "练习模式慢放", t => comfort.practiceQuarter = t),
         ];
-        var y = 110f;
+        var y = 118f; // six rows above the page's buttons
         foreach (var (name, caption, keep) in rows)
         {
             MenuKit.Label(scene, name + "Caption", page, new Vector2(-80, y), new Vector2(420, 44), 26, caption, align: TextAlignment.Left);
             // Practice's speed is a choice of two, not a switch.
             var (on, off) = name == "PracticeSpeedToggle" ? ("1/4", "1/2") : ("开", "关");
             keep(PillToggle(scene, page, name, new Vector2(220, y), new Vector2(120, 48), on, off, null, 24));
-            y -= 62;
+            y -= 53;
         }
         page.AddComponent(comfort);
     }

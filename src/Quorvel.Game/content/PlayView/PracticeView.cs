@@ -16,14 +16,14 @@ internal static class PracticeView
 {
     public const string PracticeButton = "PracticeButton", PracticeBar = "PracticeBar";
 
-    private static readonly Vector2 ButtonSize = new(150, 52), LandBar = new(420, 14), PortBar = new(440, 14);
+    private static readonly Vector2 ButtonSize = new(150, 52), LandBar = new(420, 14), PortBar = new(420, 14);
 
     public static PracticeMode Build(Scene scene, Game game, PlayViewSide land, PlayViewSide port)
     {
         var sides = new[]
         {
             Side(scene, game, land, Landscape.JumpButton + new Vector2(0, Landscape.JumpButtonSize / 2 + 46), new Vector2(0, 44), LandBar),
-            Side(scene, game, port, Portrait.JumpButton + new Vector2(0, Portrait.JumpButtonSize / 2 + 46), new Vector2(0, 350), PortBar),
+            Side(scene, game, port, Portrait.JumpButton + new Vector2(0, Portrait.JumpButtonSize / 2 + 46), new Vector2(0, 410), PortBar),
         };
         return game.SceneObject.AddComponent(new PracticeMode { game = game, sides = sides });
     }
