@@ -34,7 +34,7 @@ public sealed class Ghost : Component
     private Replay? _replay;
     private int _firstStep, _step, _stepsAfterEnd;
     private bool _ended;
-    private readonly List<(SceneObject From, SceneObject To, SpriteRenderer FromSprite, SpriteRenderer ToSprite)> _mirrors = new();
+    private FigureMirror? _mirror;
 
     /// <summary>The ghost is playing beside the attempt.</summary>
     public bool Showing => _world is not null;
@@ -86,22 +86,15 @@ public sealed class Ghost : Component
         ghostGame.AttemptEnded += _ => _ended = true;
         _replay = best;
         _firstStep = best.Events.Count > 0 ? best.Events[0].Step : 1;
-        foreach (var from in figure.GetComponentsInChildren<SpriteRenderer>())
-        {
-            var to = Scene.CreateObject("Ghost " + from.Name);
-            to.Layer = from.SceneObject.Layer;
-            var sprite = to.AddComponent(new SpriteRenderer { SortingLayer = from.SortingLayer, SortingOrder = from.SortingOrder });
-            to.Transform.Interpolate = true;
-            _mirrors.Add((from.SceneObject, to, from, sprite));
-        }
-        Copy();
+        _mirror ??= new FigureMirror(Scene, "Ghost ", Opacity, interpolate: true);
+        _mirror.Mirror(figure);
+        _mirror.Copy();
     }
 
     /// <summary>Takes the ghost away.</summary>
     public void Stop()
     {
-        foreach (var m in _mirrors) Scene.DestroyImmediate(m.To);
-        _mirrors.Clear();
+        _mirror?.Clear();
         _world = null;
         _ghostGame = null;
         _replay = null;
@@ -121,25 +114,7 @@ public sealed class Ghost : Component
             if (_ended) _stepsAfterEnd++;
             moved = true;
         }
-        if (moved) Copy();
-    }
-
-    private void Copy()
-    {
-        foreach (var (from, to, fromSprite, toSprite) in _mirrors)
-        {
-            var visible = from.ActiveInHierarchy && fromSprite.Enabled && fromSprite.Sprite is not null;
-            if (to.ActiveSelf != visible) to.SetActive(visible);
-            if (!visible) continue;
-            toSprite.Sprite = fromSprite.Sprite;
-            toSprite.FlipX = fromSprite.FlipX;
-            toSprite.FlipY = fromSprite.FlipY;
-            toSprite.Color = fromSprite.Color.WithAlpha(fromSprite.Color.A * Opacity);
-            if (!Matrix4x4.Decompose(from.Transform.LocalToWorld, out var scale, out var rotation, out var position)) continue;
-            to.Transform.LocalScale = scale;
-            to.Transform.LocalRotation = rotation;
-            to.Transform.LocalPosition = position;
-        }
+        if (moved) _mirror?.Copy();
     }
 
     protected override void OnDestroy() => Stop();

@@ -40,7 +40,7 @@ public sealed class ReplayViewer : Component
     private double _due;
     private bool _paused;
     private Action? _onClose;
-    private readonly List<(SceneObject From, SceneObject To, SpriteRenderer FromSprite, SpriteRenderer ToSprite)> _mirrors = new();
+    private FigureMirror? _mirror;
     private readonly List<SpriteRenderer> _hidden = new();
     private bool _followWas;
     private Vector3 _cameraWas;
@@ -166,8 +166,7 @@ public sealed class ReplayViewer : Component
     /// <summary>Takes the viewer away and gives play back its camera and figure.</summary>
     public void Close()
     {
-        foreach (var m in _mirrors) Scene.DestroyImmediate(m.To);
-        _mirrors.Clear();
+        _mirror?.Clear();
         var wasOpen = _world is not null;
         _world = null;
         _viewerGame = null;
@@ -205,34 +204,15 @@ public sealed class ReplayViewer : Component
 
     private void BuildMirrors()
     {
-        foreach (var m in _mirrors) Scene.DestroyImmediate(m.To);
-        _mirrors.Clear();
+        _mirror ??= new FigureMirror(Scene, "Watched ");
+        _mirror.Clear();
         if (_viewerGame?.Player is not { } figure) return;
-        foreach (var from in figure.GetComponentsInChildren<SpriteRenderer>())
-        {
-            var to = Scene.CreateObject("Watched " + from.Name);
-            to.Layer = from.SceneObject.Layer;
-            var sprite = to.AddComponent(new SpriteRenderer { SortingLayer = from.SortingLayer, SortingOrder = from.SortingOrder });
-            _mirrors.Add((from.SceneObject, to, from, sprite));
-        }
+        _mirror.Mirror(figure);
     }
 
     private void Copy()
     {
-        foreach (var (from, to, fromSprite, toSprite) in _mirrors)
-        {
-            var visible = from.ActiveInHierarchy && fromSprite.Enabled && fromSprite.Sprite is not null;
-            if (to.ActiveSelf != visible) to.SetActive(visible);
-            if (!visible) continue;
-            toSprite.Sprite = fromSprite.Sprite;
-            toSprite.FlipX = fromSprite.FlipX;
-            toSprite.FlipY = fromSprite.FlipY;
-            toSprite.Color = fromSprite.Color;
-            if (!Matrix4x4.Decompose(from.Transform.LocalToWorld, out var scale, out var rotation, out var position)) continue;
-            to.Transform.LocalScale = scale;
-            to.Transform.LocalRotation = rotation;
-            to.Transform.LocalPosition = position;
-        }
+        _mirror?.Copy();
         // The view is the watched attempt's own camera, which follows its figure as in play.
         if (_world is not null && EngineCamera.Main(_world) is { } from2 && EngineCamera.Main(Scene) is { } to2)
         {
