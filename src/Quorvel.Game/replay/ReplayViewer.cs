@@ -108,6 +108,9 @@ public sealed class ReplayViewer : Component
     }
 
     public bool IsOpen => _world is not null;
+
+    /// <summary>The watched attempt's own scene while open.</summary>
+    public Scene? WatchedScene => _world;
     public Replay? Playing => _replay;
     public bool ShowingBest => _replay is not null && ReferenceEquals(_replay, _best);
     public Replay? Best => _best;
@@ -181,10 +184,11 @@ public sealed class ReplayViewer : Component
     private bool Restart()
     {
         if (_viewerGame is null || _replay is null) return false;
-        Outcome = "";
         _step = 0;
         _closeAt = null;
         if (!_viewerGame.StartReplay(_replay)) return false;
+        // Starting again ends an attempt still under way as a retry: that is not the watched outcome.
+        Outcome = "";
         TrackCloser();
         return true;
     }

@@ -53,7 +53,7 @@ public sealed class ReplayViewerTests
         public void Dispose() => Folder.Dispose();
     }
 
-    private static Rig Open(int width = 1280, int height = 720)
+    private static Rig Open(int width = 1280, int height = 720, float frame = Frame)
     {
         var folder = new TempFolder();
         var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder,
@@ -65,7 +65,7 @@ public sealed class ReplayViewerTests
             game = GameScene.Build(s, services);
         });
         var keys = new Keys();
-        var host = new HeadlessHost(scene, keys, Frame);
+        var host = new HeadlessHost(scene, keys, frame);
         host.RunFrames(2);
         return new Rig(scene, host, keys, game!, scene.FindComponent<ReplayViewer>(includeInactive: true)!, folder);
     }
@@ -80,7 +80,8 @@ public sealed class ReplayViewerTests
     [Fact]
     public void The_watched_attempt_ends_the_same_at_every_speed_and_after_scrubbing_back_and_forth()
     {
-        using var rig = Open();
+        // Drawn at 60 frames a second, where 1/16x is one physics step every 8 frames.
+        using var rig = Open(frame: 1 / 60f);
         var viewer = rig.Viewer;
         var golden = Golden;
         Assert.True(viewer.Open(golden));
@@ -98,9 +99,20 @@ public sealed class ReplayViewerTests
             if (viewer.Closer != (speed % 2 == 1)) { rig.Keys.Taps.Add(Key.C); rig.Host.RunFrames(2); }
             Assert.Equal(speed, viewer.SpeedIndex);
             Assert.Equal(speed % 2 == 1, viewer.Closer);
-            var frames = 0;
-            while (viewer.Step < viewer.Length && frames++ < viewer.Length * 20) rig.Host.RunFrame();
+            var (frames, from, gaps) = (0, viewer.Step, new HashSet<int>());
+            for (var last = 0; viewer.Step < viewer.Length && frames < viewer.Length * 20; frames++)
+            {
+                var before = viewer.Step;
+                rig.Host.RunFrame();
+                if (viewer.Step != before) { gaps.Add(frames + 1 - last); last = frames + 1; }
+            }
             Assert.True(viewer.Paused, "the viewer stops at the timeline's end");
+            // The speed is real: 120 steps a second times the speed, so many frames of 1/60 s for the rest of the timeline
+            // (within a step's frames: the first step may be partly due already)
+            var want = (viewer.Length - from) / (2 * ReplayViewer.Speeds[speed]);
+            var slack = MathF.Max(1, 1 / (2 * ReplayViewer.Speeds[speed])) + 1;
+            Assert.InRange(frames, want - slack, want + slack);
+            if (speed == 0) Assert.Equal([8], gaps.Skip(1));
             Assert.Equal(expected, End(viewer));
         }
 
@@ -130,7 +142,7 @@ public sealed class ReplayViewerTests
         rig.Keys.Taps.Add(Key.Home);
         rig.Host.RunFrames(2);
         Assert.False(viewer.Paused);
-        Assert.InRange(viewer.Step, 0, 2 * 4); // two frames at the 4x kept from before
+        Assert.InRange(viewer.Step, 0, 2 * 8); // two frames of 1/60 s at the 4x kept from before
         Assert.Equal("", viewer.Outcome);
         viewer.Seek(viewer.Length);
         Assert.Equal(expected, End(viewer));
@@ -214,6 +226,9 @@ public sealed class ReplayViewerTests
         Assert.True(viewer.ShowingBest);
         Assert.True(viewer.Closer, "the camera choice stays across the switch");
         Assert.True(viewer.Step > 0, "the attempt plays");
+        // Framed for this layout's window, the attempt still ends as recorded.
+        viewer.Seek(viewer.Length);
+        Assert.Equal(viewer.Playing!.Header.Outcome, viewer.Outcome);
 
         // Play's own keys (retry, the jump) do not reach play under the viewer.
         rig.Keys.Taps.Add(Key.R);
@@ -233,5 +248,64 @@ public sealed class ReplayViewerTests
         Assert.All(marks, m => Assert.True(m.Enabled));
         Assert.All(rig.Game.Player!.GetComponentsInChildren<Quorvel.Engine.Rendering.SpriteRenderer>(), s => Assert.True(s.Enabled));
         Assert.DoesNotContain(rig.Scene.FindComponents<Quorvel.Engine.Rendering.SpriteRenderer>(), s => s.SceneObject.Name.StartsWith("Watched ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_viewers_gamepad_buttons_and_keys_work_it_and_never_reach_play_waiting_for_its_next_jump()
+    {
+        using var rig = Open();
+        PlayToPanel(rig, portrait: false);
+        rig.Keys.Clicks.Add(ResultPanels.LandedNextButton);
+        for (var i = 0; i < 10 * 60 && !(rig.Game.JumpScript is { isReadyToJump: true } && rig.Game.inGamePanel!.ActiveInHierarchy); i++) rig.Host.RunFrame();
+        rig.Host.RunSeconds(1);
+        var jump = rig.Game.JumpScript!;
+        Assert.True(jump.isReadyToJump, "the next jump waits for its first press");
+
+        var viewer = rig.Viewer;
+        Assert.True(viewer.Open(Golden, Golden));
+        rig.Host.RunFrames(2);
+        var presses = new List<string>();
+        rig.Scene.Trace.EventRaised += (name, fields) => { if (name is "ui.click" or "ui.shortcut") presses.Add(name); };
+
+        // Each button or key, and what it does to the viewer.
+        (string Input, Func<ReplayViewer, object> Read, Func<object, object> Expected)[] table =
+        [
+            ("pad a", v => v.Paused, was => !(bool)was),
+            ("space", v => v.Paused, was => !(bool)was),
+            ("pad right", v => v.Step, was => (int)was + 1),
+            ("pad left", v => v.Step, was => (int)was - 1),
+            ("pad up", v => v.SpeedIndex, was => (int)was + 1),
+            ("pad down", v => v.SpeedIndex, was => (int)was - 1),
+            ("pad y", v => v.ShowingBest, was => !(bool)was),
+            ("tab", v => v.ShowingBest, was => !(bool)was),
+            ("pad rb", v => v.Closer, was => !(bool)was),
+            ("c", v => v.Closer, was => !(bool)was),
+            ("pad x", v => v.Step <= 2 && !v.Paused, _ => true), // restarted and playing
+        ];
+        foreach (var (input, read, expected) in table)
+        {
+            // Paused away from the start, so a step either way and a restart show.
+            if (!viewer.Paused) viewer.TogglePause();
+            viewer.Seek(40);
+            var was = read(viewer);
+            var word = input.Split(' ');
+            if (word[0] == "pad") rig.Keys.Pads.Add(InputNames.ParseButton(word[1])!.Value);
+            else rig.Keys.Taps.Add(InputNames.ParseKey(word[0])!.Value);
+            rig.Host.RunFrame();
+            Assert.True(Equals(expected(was), read(viewer)), $"{input}: {read(viewer)}, was {was}");
+            rig.Host.RunFrame();
+            Assert.True(viewer.IsOpen, input);
+            Assert.True(jump.isReadyToJump && jump.step == 0, $"{input} reached play's jump");
+        }
+        Assert.Empty(presses);
+
+        rig.Keys.Pads.Add(PadButton.B);
+        rig.Host.RunFrames(2);
+        Assert.False(viewer.IsOpen, "B closes the viewer");
+        Assert.True(jump.isReadyToJump && jump.step == 0);
+        // Once it is closed the same button is play's jump again.
+        rig.Keys.Pads.Add(PadButton.A);
+        rig.Host.RunFrames(4);
+        Assert.False(jump.isReadyToJump && jump.step == 0, "pad A presses play's jump after the viewer closed");
     }
 }
