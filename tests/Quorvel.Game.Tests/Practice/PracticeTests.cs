@@ -1,12 +1,5 @@
-using Quorvel.Content;
-using Quorvel.Engine.Audio;
-using Quorvel.Engine.Diagnostics;
-using Quorvel.Engine.Host;
-using Quorvel.Engine.Input;
-using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
-using Quorvel.Game.Tests.Menus;
-using Quorvel.Game.Tests.Replays;
+using Quorvel.Engine.Input;
 using Quorvel.Replays;
 using Quorvel.Session;
 
@@ -20,30 +13,7 @@ namespace Quorvel.Game.Tests.Practice;
 /// </summary>
 public sealed class PracticeTests
 {
-    private const float Frame = PlayPhysics.FixedStep;
-
-    private static Replay Best => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(1, 1)));
-
-    /// <summary>Clicks named objects and presses the space bar at the attempt steps given.</summary>
-    private sealed class Keys(Quorvel.Session.Game game) : IInputSource
-    {
-        public readonly List<string> Clicks = new();
-        private IReadOnlyList<ReplayEvent> _events = [];
-        private int _next;
-
-        public void Feed(IReadOnlyList<ReplayEvent> events) { _events = events; _next = 0; }
-
-        public void Sample(InputState state, int frame)
-        {
-            state.ScriptedClicks.AddRange(Clicks);
-            Clicks.Clear();
-            while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
-            {
-                var e = _events[_next++];
-                if (e.Verb == "press") state.PressKey(Key.Space); else state.ReleaseKey(Key.Space);
-            }
-        }
-    }
+    private static Replay Best => PlayRig.Stored(1, 1);
 
     private sealed record Played(Replay Attempt, IProgressStore Store, bool BestKept, string? ReadOut, bool Practice,
         List<(PracticeMode.Phase Phase, bool InPlay, float Scale)> Frames, float ScaleAfter);
@@ -52,44 +22,23 @@ public sealed class PracticeTests
     /// <param name="always">The comfort choice to slow the whole attempt.</param>
     private static Played Play(int slow, bool always = false)
     {
-        using var folder = new TempFolder();
         var best = Best;
         var store = new MemoryProgressStore();
-        store.SetInt("L1J1", 1);
         if (slow == 4) store.SetInt(ComfortSettings.PracticeQuarterKey, 1);
         if (always) store.SetInt(ComfortSettings.PracticeAlwaysKey, 1);
-        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder, new AudioSystem(new NullAudioBackend()), folder.Path);
-        Quorvel.Session.Game? game = null;
-        var scene = new Scene(s => game = GameScene.Build(s, services));
-        var keys = new Keys(game!);
-        var host = new HeadlessHost(scene, keys, Frame);
-        host.RunFrames(2);
-        Replay? ended = null;
-        game!.AttemptEnded += a => ended ??= a;
-        keys.Clicks.Add("ClassicButton");
-        host.RunSeconds(0.6f);
-        game.isNewControls = best.Header.TapAndHold;
-        game.move1Num = best.Header.Move1;
-        game.move2Num = best.Header.Move2;
-        game.playerchar = best.Header.Character;
-        game.AttemptBegan += () => keys.Feed(best.Events);
-        keys.Clicks.Add("JumpTile1");
-        host.RunFrames(3);
+        using var rig = new PlayRig(store);
+        rig.StartJump(best, everyAttempt: true);
+        rig.Host.RunFrames(3);
         // Before the attempt's first input: practice applies to this attempt.
-        if (slow > 0) keys.Clicks.Add("PracticeButton");
-        var practice = scene.FindWithTag(Quorvel.Session.Game.ManagerTag)!.GetComponent<PracticeMode>()!;
+        if (slow > 0) rig.Input.Clicks.Add("PracticeButton");
+        var practice = rig.Manager<PracticeMode>();
         var frames = new List<(PracticeMode.Phase, bool, float)>();
-        for (var i = 0; i < 20 * 120 * 4 && ended is null; i++)
-        {
-            host.RunFrame();
-            frames.Add((practice.Now, game.AttemptInPlay, scene.Time.TimeScale));
-        }
-        Assert.NotNull(ended);
-        var wasPractice = game.PracticeAttempt;
-        var panel = game.LandedPanelScript!;
-        for (var i = 0; i < 5 * 120 && !panel.SceneObject.ActiveInHierarchy; i++) host.RunFrame();
-        return new Played(ended!, store, File.Exists(Path.Combine(folder.Path, "L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
-            scene.Time.TimeScale);
+        var ended = rig.UntilEnded(20 * 4, () => frames.Add((practice.Now, rig.Game.AttemptInPlay, rig.Scene.Time.TimeScale)));
+        var wasPractice = rig.Game.PracticeAttempt;
+        var panel = rig.Game.LandedPanelScript!;
+        rig.Until(() => panel.SceneObject.ActiveInHierarchy, 5);
+        return new Played(ended, store, File.Exists(rig.ReplayFile("L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
+            rig.Scene.Time.TimeScale);
     }
 
     [Theory]
@@ -163,28 +112,29 @@ public sealed class PracticeTests
     {
         var store = new MemoryProgressStore();
         store.SetInt(ComfortSettings.PracticeAlwaysKey, 1);
-        var rig = new MenuRig(store, newPlayer: true).Started();
-        rig.Run(1.5f);
+        using var rig = new PlayRig(store, newPlayer: true);
+        rig.Host.RunSeconds(1.5f);
         rig.Click("ControlsYes");
         rig.Click("PracticeButton");
         Assert.True(rig.Game.PracticeAttempt);
         Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
 
         // Letting go in the crouch: the tutorial stops the game, and practice leaves its freeze alone.
-        rig.Key(Key.Space, down: true);
+        rig.Input.Held.Add(Key.Space);
         rig.Host.RunFrames(5);
-        rig.Key(Key.Space, down: false);
+        rig.Input.Held.Remove(Key.Space);
         rig.Host.RunFrames(10);
         Assert.Equal(0f, rig.Scene.Time.TimeScale);
         // The finger back, the tutorial lets go and the attempt is slowed again, not left at full speed.
-        rig.Key(Key.Space, down: true);
+        rig.Input.Held.Add(Key.Space);
         rig.Host.RunFrames(2);
         Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
 
         // Home with the attempt still open: the menus run at full speed.
-        rig.Key(Key.Space, down: false);
-        rig.Press(Key.Escape, settleSeconds: 1.5f);
-        Assert.True(rig.Menus.LevelSelect.ActiveSelf);
+        rig.Input.Held.Remove(Key.Space);
+        rig.Tap(Key.Escape);
+        rig.Host.RunSeconds(1.5f);
+        Assert.True(rig.Game.LevelSelectPanel is { ActiveInHierarchy: true });
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
     }
 
