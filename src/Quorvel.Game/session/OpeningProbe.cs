@@ -17,10 +17,11 @@ public enum OpeningKind
 
 /// <summary>What the search measured.</summary>
 /// <param name="Kind">Which release was moved.</param>
+/// <param name="From">The release's attempt step as played (for a trick held to the end, the step the figure came down).</param>
 /// <param name="Shift">Steps the release had to move to land: negative earlier, positive later; null when no shift in range lands.</param>
 /// <param name="Tried">Attempts simulated, the unchanged one included.</param>
 /// <param name="Milliseconds">Time the search took.</param>
-public sealed record OpeningTiming(OpeningKind Kind, int? Shift, int Tried, double Milliseconds)
+public sealed record OpeningTiming(OpeningKind Kind, int From, int? Shift, int Tried, double Milliseconds)
 {
     public float? Seconds => Shift is { } s ? s * PlayPhysics.FixedStep : null;
 }
@@ -123,9 +124,9 @@ public sealed class OpeningProbe
                 var moved = events.Select((e, i) => i == index ? e with { Step = at } : e).OrderBy(e => e.Step).ToList();
                 tried++;
                 if (Play(attempt with { Events = moved }, cancel) == "finish")
-                    return new OpeningTiming(kind, shift, tried, clock.Elapsed.TotalMilliseconds);
+                    return new OpeningTiming(kind, from, shift, tried, clock.Elapsed.TotalMilliseconds);
             }
-        return new OpeningTiming(kind, null, tried, clock.Elapsed.TotalMilliseconds);
+        return new OpeningTiming(kind, from, null, tried, clock.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>
