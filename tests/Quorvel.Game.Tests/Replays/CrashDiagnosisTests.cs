@@ -96,6 +96,8 @@ public sealed class CrashDiagnosisTests
         // The opening release a twentieth of a second late crashes; moving it back lands.
         { "open +6", false, "松开晚了约 0.05 秒", -6 },
         { "open +6", true, "松开晚了约 0.05 秒", -6 },
+        // A late opening that lands on its feet, past the zone: a miss, measured the same way.
+        { "open +18", false, "松开晚了约 0.05 秒", -6 },
         // Released 0.15 s early it crashes; the nearest landing is a twentieth later.
         { "open -18", false, "松开早了约 0.05 秒", 6 },
         // The tuck held into the crash: the release the attempt needed, counted from where it came down.
@@ -108,6 +110,7 @@ public sealed class CrashDiagnosisTests
     private static Replay Case(string name) => name switch
     {
         "open +6" => Changed(e => Moved(e, 3, 6)),
+        "open +18" => Changed(e => Moved(e, 3, 18)),
         "open -18" => Changed(e => Moved(e, 3, -18)),
         "held" => Changed(e => e.Take(3)),
         "take-off only" => Changed(e => e.Take(2)),
@@ -124,13 +127,14 @@ public sealed class CrashDiagnosisTests
         // Played as the player would: from the title to the jump's tile, the space bar at the recorded steps.
         run.StartJump(attempt);
         var ended = run.UntilEnded();
-        Assert.Equal("crash", ended.Header.Outcome);
+        Assert.Equal(name == "open +18" ? "miss" : "crash", ended.Header.Outcome);
         run.Host.RunFrame();
 
         var diagnosis = Diagnosis(run);
         Assert.Equal(shift, diagnosis.Timing?.Shift);
         Assert.Equal(name == "take-off only" ? OpeningKind.TakeOff : OpeningKind.Opening, diagnosis.Timing?.Kind);
-        Assert.StartsWith(CrashDiagnosis.PartName(Field(run.Events.First(e => e.Name == "crash.hit").Fields, "part") as string ?? "") + "先着地，", diagnosis.Line);
+        if (ended.Header.Outcome == "miss") Assert.Matches("^(落在终点区前|越过终点区) [0-9.]+ 米", diagnosis.Line);
+        else Assert.StartsWith(CrashDiagnosis.PartName(Field(run.Events.First(e => e.Name == "crash.hit").Fields, "part") as string ?? "") + "先着地，", diagnosis.Line);
         if (timing.Length > 0) Assert.EndsWith("；" + timing, diagnosis.Line);
         else Assert.DoesNotContain("；", diagnosis.Line);
         var shown = run.Scene.AllObjects().Where(o => o.Name == "DiagnosisLabel").Select(o => o.GetComponent<TextLabel>()!.Text).ToArray();
@@ -150,12 +154,12 @@ public sealed class CrashDiagnosisTests
     [Fact]
     public void Play_is_the_same_with_the_timing_measured_or_not_and_a_late_measurement_stays_off_the_next_attempt()
     {
-        (string[] Attempts, string[] Trace) Session(bool measured)
+        (string[] Attempts, string[] Trace) Session(bool measured, bool heldBack = false)
         {
             using var run = new PlayRig(replayFolder: false);
             var diagnosis = Diagnosis(run);
-            // The measurement is held back until the next attempt is under way, as a slow machine would.
-            using var gate = new ManualResetEventSlim();
+            // Held back, the measurement only starts once the next attempt is under way, as on a slow machine.
+            using var gate = new ManualResetEventSlim(!heldBack);
             var services = diagnosis.probeServices!;
             diagnosis.probeServices = measured ? () => { gate.Wait(); return services(); } : null;
             // A crash, then at once the landing: the measurement runs while the jump starts again and is played.
@@ -163,22 +167,27 @@ public sealed class CrashDiagnosisTests
             // The key held through the crash is let go as the jump starts again.
             run.Input.FeedNextAttempt(PlayRig.Stored(1, 2).Events.Prepend(new ReplayEvent(1, "release", "space")).ToList());
             Assert.Equal("crash", run.UntilEnded().Header.Outcome);
-            Assert.True(run.Until(() => run.Game.FirstInputStep > 0, 10));
-            run.Host.RunFrame();
-            Assert.Equal("", diagnosis.Line);
-            gate.Set();
-            diagnosis.WaitForTiming();
-            run.Host.RunFrame();
-            Assert.Equal("", diagnosis.Line);
-            Assert.Null(diagnosis.Timing);
+            if (heldBack)
+            {
+                Assert.True(run.Until(() => run.Game.FirstInputStep > 0, 10));
+                run.Host.RunFrame();
+                Assert.Equal("", diagnosis.Line);
+                gate.Set();
+                diagnosis.WaitForTiming();
+                run.Host.RunFrame();
+                Assert.Equal("", diagnosis.Line);
+                Assert.Null(diagnosis.Timing);
+            }
             Assert.Equal("finish", run.UntilEnded().Header.Outcome);
             return (run.Ended.Select(a => a.Format()).ToArray(),
                 run.Events.Select(e => e.Name + " " + string.Join(",", e.Fields.Select(f => $"{f.Key}={f.Value}"))).ToArray());
         }
 
-        var on = Session(measured: true);
         var off = Session(measured: false);
-        Assert.Equal(off.Attempts, on.Attempts);
-        Assert.Equal(off.Trace, on.Trace);
+        foreach (var on in new[] { Session(measured: true), Session(measured: true, heldBack: true) })
+        {
+            Assert.Equal(off.Attempts, on.Attempts);
+            Assert.Equal(off.Trace, on.Trace);
+        }
     }
 }
