@@ -159,10 +159,11 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
     public readonly List<string> Clicks = new();
     /// <summary>Pressed in the next frame and released in the one after.</summary>
     public readonly List<Key> Taps = new();
-    /// <summary>Held down every frame until taken out.</summary>
+    /// <summary>Held down every frame until taken out; taken out, it is let up in the next frame.</summary>
     public readonly HashSet<Key> Held = new();
 
     private readonly List<Key> _up = new();
+    private readonly HashSet<Key> _wasHeld = new();
     private IReadOnlyList<ReplayEvent> _events = [];
     private int _next;
     private IReadOnlyList<ReplayEvent>? _nextAttempt;
@@ -200,6 +201,9 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
         foreach (var k in Taps) { state.PressKey(k); _up.Add(k); }
         Taps.Clear();
         foreach (var k in Held) state.PressKey(k);
+        foreach (var k in _wasHeld) if (!Held.Contains(k)) state.ReleaseKey(k);
+        _wasHeld.Clear();
+        _wasHeld.UnionWith(Held);
         while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
         {
             var e = _events[_next++];
