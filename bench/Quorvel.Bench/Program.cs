@@ -13,7 +13,8 @@ public static class Program
             case "play": PlayFrameBench.Run(Console.Out); return 0;
             case "bot": BotBench.Run(Console.Out); return 0;
             case "viewer": ViewerBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot|viewer"); return 2;
+            case "diagnosis": DiagnosisBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot|viewer|diagnosis"); return 2;
         }
     }
 }

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Quorvel.Content;
 using Quorvel.Content.Panels;
-using Quorvel.Engine.Audio;
-using Quorvel.Engine.Diagnostics;
-using Quorvel.Engine.Host;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
-using Quorvel.Engine.Storage;
 using Quorvel.Engine.UI;
 using Quorvel.Replays;
 
@@ -21,54 +16,12 @@ namespace Quorvel.Game.Tests.Replays;
 /// </summary>
 public sealed class ReplayViewerTests
 {
-    private const float Frame = PlayPhysics.FixedStep;
+    private static Replay Golden => PlayRig.Stored(1, 1);
 
-    private static Replay Golden => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(1, 1)));
+    /// <summary>The play scene of a player who has not played yet, in a window of the size given.</summary>
+    private static PlayRig Open(int width = 1280, int height = 720) => new(width: width, height: height, newPlayer: true);
 
-    private sealed class Keys : IInputSource
-    {
-        public readonly List<string> Clicks = new();
-        public readonly List<Key> Taps = new();
-        public readonly List<PadButton> Pads = new();
-        private readonly List<Key> _up = new();
-        private readonly List<PadButton> _padUp = new();
-
-        public void Sample(InputState state, int frame)
-        {
-            foreach (var k in _up) state.ReleaseKey(k);
-            _up.Clear();
-            foreach (var b in _padUp) state.ReleasePad(b);
-            _padUp.Clear();
-            state.ScriptedClicks.AddRange(Clicks);
-            Clicks.Clear();
-            foreach (var k in Taps) { state.PressKey(k); _up.Add(k); }
-            Taps.Clear();
-            foreach (var b in Pads) { state.PressPad(b); _padUp.Add(b); }
-            Pads.Clear();
-        }
-    }
-
-    private sealed record Rig(Scene Scene, HeadlessHost Host, Keys Keys, Quorvel.Session.Game Game, ReplayViewer Viewer, TempFolder Folder) : IDisposable
-    {
-        public void Dispose() => Folder.Dispose();
-    }
-
-    private static Rig Open(int width = 1280, int height = 720, float frame = Frame)
-    {
-        var folder = new TempFolder();
-        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder,
-            new AudioSystem(new NullAudioBackend()), folder.Path);
-        Quorvel.Session.Game? game = null;
-        var scene = new Scene(s =>
-        {
-            s.Screen.Resize(width, height);
-            game = GameScene.Build(s, services);
-        });
-        var keys = new Keys();
-        var host = new HeadlessHost(scene, keys, frame);
-        host.RunFrames(2);
-        return new Rig(scene, host, keys, game!, scene.FindComponent<ReplayViewer>(includeInactive: true)!, folder);
-    }
+    private static ReplayViewer Viewer(PlayRig rig) => rig.Scene.FindComponent<ReplayViewer>(includeInactive: true)!;
 
     /// <summary>Where the watched attempt ends: its outcome and the figure's chest at the timeline's end.</summary>
     private static (string Outcome, Vector3 Chest) End(ReplayViewer viewer)
@@ -81,8 +34,9 @@ public sealed class ReplayViewerTests
     public void The_watched_attempt_ends_the_same_at_every_speed_and_after_scrubbing_back_and_forth()
     {
         // Drawn at 60 frames a second, where 1/16x is one physics step every 8 frames.
-        using var rig = Open(frame: 1 / 60f);
-        var viewer = rig.Viewer;
+        using var rig = Open();
+        rig.Host.FrameTimes = () => 1 / 60f;
+        var viewer = Viewer(rig);
         var golden = Golden;
         Assert.True(viewer.Open(golden));
         viewer.Seek(viewer.Length);
@@ -94,9 +48,9 @@ public sealed class ReplayViewerTests
         {
             Assert.True(viewer.Open(golden));
             rig.Host.RunFrame();
-            while (viewer.SpeedIndex > 0) { rig.Keys.Taps.Add(Key.Down); rig.Host.RunFrames(2); }
-            for (var k = 0; k < speed; k++) { rig.Keys.Taps.Add(Key.Up); rig.Host.RunFrames(2); }
-            if (viewer.Closer != (speed % 2 == 1)) { rig.Keys.Taps.Add(Key.C); rig.Host.RunFrames(2); }
+            while (viewer.SpeedIndex > 0) { rig.Tap(Key.Down); }
+            for (var k = 0; k < speed; k++) { rig.Tap(Key.Up); }
+            if (viewer.Closer != (speed % 2 == 1)) { rig.Tap(Key.C); }
             Assert.Equal(speed, viewer.SpeedIndex);
             Assert.Equal(speed % 2 == 1, viewer.Closer);
             var (frames, from, gaps) = (0, viewer.Step, new HashSet<int>());
@@ -128,19 +82,15 @@ public sealed class ReplayViewerTests
         var there = viewer.Chest;
         var framed = camera.Position;
         timeline.Value = 100;
-        rig.Keys.Taps.Add(Key.Left);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Left);
         Assert.Equal(99, viewer.Step);
-        rig.Keys.Taps.Add(Key.Right);
-        rig.Host.RunFrames(2);
-        rig.Keys.Taps.Add(Key.Right);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Right);
+        rig.Tap(Key.Right);
         Assert.Equal(101, viewer.Step);
         timeline.Value = viewer.Length - 50;
         Assert.Equal(there, viewer.Chest);
         Assert.Equal(framed, camera.Position);
-        rig.Keys.Taps.Add(Key.Home);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Home);
         Assert.False(viewer.Paused);
         Assert.InRange(viewer.Step, 0, 2 * 8); // two frames of 1/60 s at the 4x kept from before
         Assert.Equal("", viewer.Outcome);
@@ -148,16 +98,16 @@ public sealed class ReplayViewerTests
         Assert.Equal(expected, End(viewer));
     }
 
-    private static ReplayViewer.CameraState PlayCamera(Rig rig) => ReplayViewer.CameraState.Of(Quorvel.Engine.Rendering.Camera.Main(rig.Scene)!);
+    private static ReplayViewer.CameraState PlayCamera(PlayRig rig) => ReplayViewer.CameraState.Of(Quorvel.Engine.Rendering.Camera.Main(rig.Scene)!);
 
     /// <summary>Plays the stored landing of L1J1 in play up to its result panel, with that landing kept as the jump's best.</summary>
-    private static SceneObject PlayToPanel(Rig rig, bool portrait)
+    private static SceneObject PlayToPanel(PlayRig rig, bool portrait)
     {
         var golden = Golden;
-        File.WriteAllText(rig.Folder.File("L1J1-best.txt"), golden.Format());
+        File.WriteAllText(rig.ReplayFile("L1J1-best.txt"), golden.Format());
         Assert.True(rig.Game.StartReplay(golden));
         var panel = new[] { rig.Game.leaderboardPanel!, rig.Game.leaderboardPanelP! }.First(p => p.Name == (portrait ? "LandedPanelP" : "LandedPanel"));
-        for (var i = 0; i < 30 * 120 && !panel.ActiveInHierarchy; i++) rig.Host.RunFrame();
+        rig.Until(() => panel.ActiveInHierarchy, 30);
         Assert.True(panel.ActiveInHierarchy, "the landing's result panel shows");
         rig.Host.RunSeconds(1.5f);
         return panel;
@@ -172,7 +122,7 @@ public sealed class ReplayViewerTests
         var panel = PlayToPanel(rig, portrait: height > width);
         var rest = panel.Transform.LocalPosition;
         var follows = rig.Game.CameraScript!.Enabled;
-        var last = File.ReadAllText(rig.Folder.File("L1J1-last.txt"));
+        var last = File.ReadAllText(rig.ReplayFile("L1J1-last.txt"));
         var hud = rig.Game.inGamePanel!;
         var marks = rig.Scene.AllObjects().Where(o => o.Name == "LandingMarker").Select(o => o.GetComponent<Quorvel.Engine.Rendering.ShapeRenderer>()!).ToList();
         Assert.True(hud.ActiveInHierarchy, "play's read-outs show over the panel");
@@ -186,13 +136,13 @@ public sealed class ReplayViewerTests
         {
             if (name == "ui.click" && fields.Any(f => f.Value as string == ViewerScreens.WatchButton)) before = PlayCamera(rig);
         };
-        rig.Viewer.Changed += () => { if (!rig.Viewer.IsOpen) after = PlayCamera(rig); };
+        Viewer(rig).Changed += () => { if (!Viewer(rig).IsOpen) after = PlayCamera(rig); };
 
         var began = 0;
         rig.Game.AttemptBegan += () => began++;
-        rig.Keys.Clicks.Add(ViewerScreens.WatchButton);
+        rig.Input.Clicks.Add(ViewerScreens.WatchButton);
         rig.Host.RunFrames(2);
-        var viewer = rig.Viewer;
+        var viewer = Viewer(rig);
         Assert.True(viewer.IsOpen);
         Assert.NotNull(before);
         Assert.Equal(last, viewer.Playing!.Format());
@@ -205,8 +155,7 @@ public sealed class ReplayViewerTests
         // The closer camera: centred on the chest, nearer than the attempt's own, the ground at the take-off above the bar.
         var cam = Quorvel.Engine.Rendering.Camera.Main(rig.Scene)!;
         var playDepth = viewer.Chest!.Value.Z - cam.Transform.Position.Z;
-        rig.Keys.Taps.Add(Key.C);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.C);
         Assert.True(viewer.Closer);
         Assert.Equal("近景", rig.Scene.FindComponents<TextLabel>().Single(l => l.SceneObject.Name == ViewerScreens.CameraButton + "Label" && l.SceneObject.ActiveInHierarchy).Text);
         rig.Host.RunSeconds(0.5f);
@@ -221,7 +170,7 @@ public sealed class ReplayViewerTests
         Assert.InRange(ground, chestAt, barTopPixels);
         Assert.InRange(chestAt, 0, barTopPixels);
 
-        rig.Keys.Clicks.Add(ViewerScreens.SwitchButton);
+        rig.Input.Clicks.Add(ViewerScreens.SwitchButton);
         rig.Host.RunFrames(60);
         Assert.True(viewer.ShowingBest);
         Assert.True(viewer.Closer, "the camera choice stays across the switch");
@@ -231,13 +180,10 @@ public sealed class ReplayViewerTests
         Assert.Equal(viewer.Playing!.Header.Outcome, viewer.Outcome);
 
         // Play's own keys (retry, the jump) do not reach play under the viewer.
-        rig.Keys.Taps.Add(Key.R);
-        rig.Host.RunFrames(2);
-        rig.Keys.Taps.Add(Key.Enter);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.R);
+        rig.Tap(Key.Enter);
         Assert.Equal(0, began);
-        rig.Keys.Taps.Add(Key.Escape);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Escape);
         Assert.False(viewer.IsOpen);
         Assert.False(rig.Scene.Find(bar, includeInactive: true)!.ActiveInHierarchy);
         Assert.True(panel.ActiveInHierarchy);
@@ -255,13 +201,13 @@ public sealed class ReplayViewerTests
     {
         using var rig = Open();
         PlayToPanel(rig, portrait: false);
-        rig.Keys.Clicks.Add(ResultPanels.LandedNextButton);
+        rig.Input.Clicks.Add(ResultPanels.LandedNextButton);
         for (var i = 0; i < 10 * 60 && !(rig.Game.JumpScript is { isReadyToJump: true } && rig.Game.inGamePanel!.ActiveInHierarchy); i++) rig.Host.RunFrame();
         rig.Host.RunSeconds(1);
         var jump = rig.Game.JumpScript!;
         Assert.True(jump.isReadyToJump, "the next jump waits for its first press");
 
-        var viewer = rig.Viewer;
+        var viewer = Viewer(rig);
         Assert.True(viewer.Open(Golden, Golden));
         rig.Host.RunFrames(2);
         var presses = new List<string>();
@@ -289,8 +235,8 @@ public sealed class ReplayViewerTests
             viewer.Seek(40);
             var was = read(viewer);
             var word = input.Split(' ');
-            if (word[0] == "pad") rig.Keys.Pads.Add(InputNames.ParseButton(word[1])!.Value);
-            else rig.Keys.Taps.Add(InputNames.ParseKey(word[0])!.Value);
+            if (word[0] == "pad") rig.Input.Pads.Add(InputNames.ParseButton(word[1])!.Value);
+            else rig.Input.Taps.Add(InputNames.ParseKey(word[0])!.Value);
             rig.Host.RunFrame();
             Assert.True(Equals(expected(was), read(viewer)), $"{input}: {read(viewer)}, was {was}");
             rig.Host.RunFrame();
@@ -299,12 +245,12 @@ public sealed class ReplayViewerTests
         }
         Assert.Empty(presses);
 
-        rig.Keys.Pads.Add(PadButton.B);
+        rig.Input.Pads.Add(PadButton.B);
         rig.Host.RunFrames(2);
         Assert.False(viewer.IsOpen, "B closes the viewer");
         Assert.True(jump.isReadyToJump && jump.step == 0);
         // Once it is closed the same button is play's jump again.
-        rig.Keys.Pads.Add(PadButton.A);
+        rig.Input.Pads.Add(PadButton.A);
         rig.Host.RunFrames(4);
         Assert.False(jump.isReadyToJump && jump.step == 0, "pad A presses play's jump after the viewer closed");
     }
