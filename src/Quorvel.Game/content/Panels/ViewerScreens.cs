@@ -84,6 +84,7 @@ public static class ViewerScreens
             PanelKit.Button(scene, WatchButton, panel.SceneObject, new Vector2(card.X / 2 - 96, card.Y / 2 - 58), new Vector2(140, 64), "回放",
                 () => Watch(viewer, game, panel), PanelKit.BoxColor);
         }
+        WatchEntries.Build(scene, game, viewer);
         return new ViewerSet(viewer, bar, barP, timeline, timelineP);
     }
 
@@ -100,7 +101,8 @@ public static class ViewerScreens
         return viewer.Open(last, best, () => root.Transform.LocalPosition = at);
     }
 
-    private static Replay? TryLoad(string path)
+    /// <summary>The recorded attempt at <paramref name="path"/>, or null when it is missing or unreadable.</summary>
+    public static Replay? TryLoad(string path)
     {
         if (!File.Exists(path)) return null;
         try { return Replay.Load(path); }
