@@ -1,11 +1,4 @@
-using Quorvel.Content;
-using Quorvel.Engine.Audio;
-using Quorvel.Engine.Diagnostics;
-using Quorvel.Engine.Host;
-using Quorvel.Engine.Input;
-using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
-using Quorvel.Game.Tests.Replays;
 using Quorvel.Replays;
 using Quorvel.Session;
 
@@ -19,30 +12,7 @@ namespace Quorvel.Game.Tests.Practice;
 /// </summary>
 public sealed class PracticeTests
 {
-    private const float Frame = PlayPhysics.FixedStep;
-
-    private static Replay Best => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(1, 1)));
-
-    /// <summary>Clicks named objects and presses the space bar at the attempt steps given.</summary>
-    private sealed class Keys(Quorvel.Session.Game game) : IInputSource
-    {
-        public readonly List<string> Clicks = new();
-        private IReadOnlyList<ReplayEvent> _events = [];
-        private int _next;
-
-        public void Feed(IReadOnlyList<ReplayEvent> events) { _events = events; _next = 0; }
-
-        public void Sample(InputState state, int frame)
-        {
-            state.ScriptedClicks.AddRange(Clicks);
-            Clicks.Clear();
-            while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
-            {
-                var e = _events[_next++];
-                if (e.Verb == "press") state.PressKey(Key.Space); else state.ReleaseKey(Key.Space);
-            }
-        }
-    }
+    private static Replay Best => PlayRig.Stored(1, 1);
 
     private sealed record Played(Replay Attempt, IProgressStore Store, bool BestKept, string? ReadOut, bool Practice,
         List<(PracticeMode.Phase Phase, float Scale)> Frames, float ScaleAfter);
@@ -50,43 +20,22 @@ public sealed class PracticeTests
     /// <param name="slow">0: practice off; 2 or 4: practice on at 1/2 or 1/4.</param>
     private static Played Play(int slow)
     {
-        using var folder = new TempFolder();
         var best = Best;
         var store = new MemoryProgressStore();
-        store.SetInt("L1J1", 1);
         if (slow == 4) store.SetInt(ComfortSettings.PracticeQuarterKey, 1);
-        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder, new AudioSystem(new NullAudioBackend()), folder.Path);
-        Quorvel.Session.Game? game = null;
-        var scene = new Scene(s => game = GameScene.Build(s, services));
-        var keys = new Keys(game!);
-        var host = new HeadlessHost(scene, keys, Frame);
-        host.RunFrames(2);
-        Replay? ended = null;
-        game!.AttemptEnded += a => ended ??= a;
-        keys.Clicks.Add("ClassicButton");
-        host.RunSeconds(0.6f);
-        game.isNewControls = best.Header.TapAndHold;
-        game.move1Num = best.Header.Move1;
-        game.move2Num = best.Header.Move2;
-        game.playerchar = best.Header.Character;
-        game.AttemptBegan += () => keys.Feed(best.Events);
-        keys.Clicks.Add("JumpTile1");
-        host.RunFrames(3);
+        using var rig = new PlayRig(store);
+        rig.StartJump(best, everyAttempt: true);
+        rig.Host.RunFrames(3);
         // Before the attempt's first input: practice applies to this attempt.
-        if (slow > 0) keys.Clicks.Add("PracticeButton");
-        var practice = scene.FindWithTag(Quorvel.Session.Game.ManagerTag)!.GetComponent<PracticeMode>()!;
+        if (slow > 0) rig.Input.Clicks.Add("PracticeButton");
+        var practice = rig.Manager<PracticeMode>();
         var frames = new List<(PracticeMode.Phase, float)>();
-        for (var i = 0; i < 20 * 120 * 4 && ended is null; i++)
-        {
-            host.RunFrame();
-            frames.Add((practice.Now, scene.Time.TimeScale));
-        }
-        Assert.NotNull(ended);
-        var wasPractice = game.PracticeAttempt;
-        var panel = game.LandedPanelScript!;
-        for (var i = 0; i < 5 * 120 && !panel.SceneObject.ActiveInHierarchy; i++) host.RunFrame();
-        return new Played(ended!, store, File.Exists(Path.Combine(folder.Path, "L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
-            scene.Time.TimeScale);
+        var ended = rig.UntilEnded(20 * 4, () => frames.Add((practice.Now, rig.Scene.Time.TimeScale)));
+        var wasPractice = rig.Game.PracticeAttempt;
+        var panel = rig.Game.LandedPanelScript!;
+        rig.Until(() => panel.SceneObject.ActiveInHierarchy, 5);
+        return new Played(ended, store, File.Exists(rig.ReplayFile("L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
+            rig.Scene.Time.TimeScale);
     }
 
     [Theory]

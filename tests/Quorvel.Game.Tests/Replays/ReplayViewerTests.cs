@@ -1,12 +1,7 @@
 using System.Numerics;
-using Quorvel.Content;
 using Quorvel.Content.Panels;
-using Quorvel.Engine.Audio;
-using Quorvel.Engine.Diagnostics;
-using Quorvel.Engine.Host;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
-using Quorvel.Engine.Storage;
 using Quorvel.Engine.UI;
 using Quorvel.Replays;
 
@@ -20,48 +15,12 @@ namespace Quorvel.Game.Tests.Replays;
 /// </summary>
 public sealed class ReplayViewerTests
 {
-    private const float Frame = PlayPhysics.FixedStep;
+    private static Replay Golden => PlayRig.Stored(1, 1);
 
-    private static Replay Golden => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(1, 1)));
+    /// <summary>The play scene of a player who has not played yet, in a window of the size given.</summary>
+    private static PlayRig Open(int width = 1280, int height = 720) => new(width: width, height: height, newPlayer: true);
 
-    private sealed class Keys : IInputSource
-    {
-        public readonly List<string> Clicks = new();
-        public readonly List<Key> Taps = new();
-        private readonly List<Key> _up = new();
-
-        public void Sample(InputState state, int frame)
-        {
-            foreach (var k in _up) state.ReleaseKey(k);
-            _up.Clear();
-            state.ScriptedClicks.AddRange(Clicks);
-            Clicks.Clear();
-            foreach (var k in Taps) { state.PressKey(k); _up.Add(k); }
-            Taps.Clear();
-        }
-    }
-
-    private sealed record Rig(Scene Scene, HeadlessHost Host, Keys Keys, Quorvel.Session.Game Game, ReplayViewer Viewer, TempFolder Folder) : IDisposable
-    {
-        public void Dispose() => Folder.Dispose();
-    }
-
-    private static Rig Open(int width = 1280, int height = 720)
-    {
-        var folder = new TempFolder();
-        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder,
-            new AudioSystem(new NullAudioBackend()), folder.Path);
-        Quorvel.Session.Game? game = null;
-        var scene = new Scene(s =>
-        {
-            s.Screen.Resize(width, height);
-            game = GameScene.Build(s, services);
-        });
-        var keys = new Keys();
-        var host = new HeadlessHost(scene, keys, Frame);
-        host.RunFrames(2);
-        return new Rig(scene, host, keys, game!, scene.FindComponent<ReplayViewer>(includeInactive: true)!, folder);
-    }
+    private static ReplayViewer Viewer(PlayRig rig) => rig.Scene.FindComponent<ReplayViewer>(includeInactive: true)!;
 
     /// <summary>Where the watched attempt ends: its outcome and the figure's chest at the timeline's end.</summary>
     private static (string Outcome, Vector3 Chest) End(ReplayViewer viewer)
@@ -74,7 +33,7 @@ public sealed class ReplayViewerTests
     public void The_watched_attempt_ends_the_same_at_every_speed_and_after_scrubbing_back_and_forth()
     {
         using var rig = Open();
-        var viewer = rig.Viewer;
+        var viewer = Viewer(rig);
         var golden = Golden;
         Assert.True(viewer.Open(golden));
         viewer.Seek(viewer.Length);
@@ -86,8 +45,8 @@ public sealed class ReplayViewerTests
         {
             Assert.True(viewer.Open(golden));
             rig.Host.RunFrame();
-            while (viewer.SpeedIndex > 0) { rig.Keys.Taps.Add(Key.Down); rig.Host.RunFrames(2); }
-            for (var k = 0; k < speed; k++) { rig.Keys.Taps.Add(Key.Up); rig.Host.RunFrames(2); }
+            while (viewer.SpeedIndex > 0) rig.Tap(Key.Down);
+            for (var k = 0; k < speed; k++) rig.Tap(Key.Up);
             Assert.Equal(speed, viewer.SpeedIndex);
             var frames = 0;
             while (viewer.Step < viewer.Length && frames++ < viewer.Length * 20) rig.Host.RunFrame();
@@ -103,18 +62,14 @@ public sealed class ReplayViewerTests
         Assert.True(viewer.Paused);
         var there = viewer.Chest;
         timeline.Value = 100;
-        rig.Keys.Taps.Add(Key.Left);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Left);
         Assert.Equal(99, viewer.Step);
-        rig.Keys.Taps.Add(Key.Right);
-        rig.Host.RunFrames(2);
-        rig.Keys.Taps.Add(Key.Right);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Right);
+        rig.Tap(Key.Right);
         Assert.Equal(101, viewer.Step);
         timeline.Value = viewer.Length - 50;
         Assert.Equal(there, viewer.Chest);
-        rig.Keys.Taps.Add(Key.Home);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Home);
         Assert.False(viewer.Paused);
         Assert.InRange(viewer.Step, 0, 2 * 4); // two frames at the 4x kept from before
         Assert.Equal("", viewer.Outcome);
@@ -129,40 +84,37 @@ public sealed class ReplayViewerTests
     {
         using var rig = Open(width, height);
         var golden = Golden;
-        File.WriteAllText(rig.Folder.File("L1J1-best.txt"), golden.Format());
+        File.WriteAllText(rig.ReplayFile("L1J1-best.txt"), golden.Format());
         Assert.True(rig.Game.StartReplay(golden));
         var panel = new[] { rig.Game.leaderboardPanel!, rig.Game.leaderboardPanelP! }.First(p => p.Name == (width > height ? "LandedPanel" : "LandedPanelP"));
-        for (var i = 0; i < 30 * 120 && !panel.ActiveInHierarchy; i++) rig.Host.RunFrame();
+        rig.Until(() => panel.ActiveInHierarchy, 30);
         Assert.True(panel.ActiveInHierarchy, "the landing's result panel shows");
         rig.Host.RunSeconds(1.5f);
         var rest = panel.Transform.LocalPosition;
         var camera = Quorvel.Engine.Rendering.Camera.Main(rig.Scene)!.Transform.Position;
         var follows = rig.Game.CameraScript!.Enabled;
-        var last = File.ReadAllText(rig.Folder.File("L1J1-last.txt"));
+        var last = File.ReadAllText(rig.ReplayFile("L1J1-last.txt"));
 
         var began = 0;
         rig.Game.AttemptBegan += () => began++;
-        rig.Keys.Clicks.Add(ViewerScreens.WatchButton);
+        rig.Input.Clicks.Add(ViewerScreens.WatchButton);
         rig.Host.RunFrames(2);
-        var viewer = rig.Viewer;
+        var viewer = Viewer(rig);
         Assert.True(viewer.IsOpen);
         Assert.Equal(last, viewer.Playing!.Format());
         Assert.NotNull(viewer.Best);
         Assert.True(rig.Scene.Find(bar, includeInactive: true)!.ActiveInHierarchy, $"{bar} is the bar of this layout");
         Assert.NotEqual(rest, panel.Transform.LocalPosition);
-        rig.Keys.Clicks.Add(ViewerScreens.SwitchButton);
+        rig.Input.Clicks.Add(ViewerScreens.SwitchButton);
         rig.Host.RunFrames(60);
         Assert.True(viewer.ShowingBest);
         Assert.True(viewer.Step > 0, "the attempt plays");
 
         // Play's own keys (retry, the jump) do not reach play under the viewer.
-        rig.Keys.Taps.Add(Key.R);
-        rig.Host.RunFrames(2);
-        rig.Keys.Taps.Add(Key.Enter);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.R);
+        rig.Tap(Key.Enter);
         Assert.Equal(0, began);
-        rig.Keys.Taps.Add(Key.Escape);
-        rig.Host.RunFrames(2);
+        rig.Tap(Key.Escape);
         Assert.False(viewer.IsOpen);
         Assert.False(rig.Scene.Find(bar, includeInactive: true)!.ActiveInHierarchy);
         Assert.True(panel.ActiveInHierarchy);
