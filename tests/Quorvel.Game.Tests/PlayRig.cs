@@ -159,10 +159,13 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
     public readonly List<string> Clicks = new();
     /// <summary>Pressed in the next frame and released in the one after.</summary>
     public readonly List<Key> Taps = new();
+    /// <summary>Gamepad buttons pressed in the next frame and released in the one after.</summary>
+    public readonly List<PadButton> PadTaps = new();
     /// <summary>Held down every frame until taken out.</summary>
     public readonly HashSet<Key> Held = new();
 
     private readonly List<Key> _up = new();
+    private readonly List<PadButton> _padUp = new();
     private IReadOnlyList<ReplayEvent> _events = [];
     private int _next;
     private IReadOnlyList<ReplayEvent>? _nextAttempt;
@@ -199,6 +202,10 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
         Clicks.Clear();
         foreach (var k in Taps) { state.PressKey(k); _up.Add(k); }
         Taps.Clear();
+        foreach (var b in _padUp) state.ReleasePad(b);
+        _padUp.Clear();
+        foreach (var b in PadTaps) { state.PressPad(b); _padUp.Add(b); }
+        PadTaps.Clear();
         foreach (var k in Held) state.PressKey(k);
         while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
         {

@@ -113,9 +113,11 @@ public sealed class ReplayViewer : Component
     private bool Restart()
     {
         if (_viewerGame is null || _replay is null) return false;
-        Outcome = "";
         _step = 0;
-        return _viewerGame.StartReplay(_replay);
+        // Starting again ends the attempt a crash or a miss had opened (as a retry): that is not the watched outcome.
+        var started = _viewerGame.StartReplay(_replay);
+        Outcome = "";
+        return started;
     }
 
     /// <summary>Puts the attempt at <paramref name="target"/> (clamped to the timeline), playing it again from the start to go back.</summary>

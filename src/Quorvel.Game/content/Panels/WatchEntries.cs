@@ -34,7 +34,7 @@ public sealed class WatchEntry : Component
     /// <summary>The attempt that just crashed or missed can be watched: its line is up and nothing else holds play.</summary>
     public bool CanWatchEnded =>
         _ended is not null && diagnosis is { Line.Length: > 0 } && viewer is { IsOpen: false } && game is { } g
-        && g.inGamePanel is { ActiveInHierarchy: true } && !g.tutpanel.IsShown() && Scene.Time.TimeScale > 0;
+        && g.gameMode == 0 && g.inGamePanel is { ActiveInHierarchy: true } && !g.tutpanel.IsShown() && Scene.Time.TimeScale > 0;
 
     protected override void Awake()
     {
