@@ -161,11 +161,12 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
     public readonly List<Key> Taps = new();
     /// <summary>Gamepad buttons pressed in the next frame and released in the one after.</summary>
     public readonly List<PadButton> PadTaps = new();
-    /// <summary>Held down every frame until taken out.</summary>
+    /// <summary>Held down every frame until taken out; taken out, it is let up in the next frame.</summary>
     public readonly HashSet<Key> Held = new();
 
     private readonly List<Key> _up = new();
     private readonly List<PadButton> _padUp = new();
+    private readonly HashSet<Key> _wasHeld = new();
     private IReadOnlyList<ReplayEvent> _events = [];
     private int _next;
     private IReadOnlyList<ReplayEvent>? _nextAttempt;
@@ -207,6 +208,9 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
         foreach (var b in PadTaps) { state.PressPad(b); _padUp.Add(b); }
         PadTaps.Clear();
         foreach (var k in Held) state.PressKey(k);
+        foreach (var k in _wasHeld) if (!Held.Contains(k)) state.ReleaseKey(k);
+        _wasHeld.Clear();
+        _wasHeld.UnionWith(Held);
         while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
         {
             var e = _events[_next++];
