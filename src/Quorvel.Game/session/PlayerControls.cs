@@ -31,7 +31,7 @@ public static class PlayerControls
         map.Define(Move2, [ActionMap.Play], [Key.D2], [PadButton.Y], rebindable: true);
         map.Define(Turn, [ActionMap.Play], [Key.T], [PadButton.RightTrigger], rebindable: true);
         map.Define(Retry, [ActionMap.Play], [Key.R], [PadButton.Select], rebindable: true);
-        map.Define(Watch, [ActionMap.Play], [Key.V], [PadButton.LeftTrigger]);
+        map.Define(Watch, [ActionMap.Play], [Key.V], [PadButton.Start]);
     }
 
     /// <summary>Defines the actions and applies the stored changes; a stored word that is no key, or that clashes, is left out and logged.</summary>

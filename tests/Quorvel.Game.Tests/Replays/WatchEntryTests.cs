@@ -199,7 +199,7 @@ public sealed class WatchEntryTests
             {
                 case "click": rig.Click(WatchEntry.CrashButton, settle: 0.05f); break;
                 case "key": rig.Tap(Key.V); break;
-                default: rig.Input.PadTaps.Add(PadButton.LeftTrigger); rig.Host.RunFrames(2); break;
+                default: rig.Input.PadTaps.Add(PadButton.Start); rig.Host.RunFrames(2); break;
             }
             Assert.True(viewer.IsOpen, $"the front panel is {rig.Scene.GetSystem<UISystem>()!.FrontPanel?.Name}");
             Assert.Equal(crash.Format(), viewer.Playing!.Format());
