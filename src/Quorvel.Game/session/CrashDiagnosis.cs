@@ -81,6 +81,7 @@ public sealed class CrashDiagnosis : Component
     {
         if (_timing is not { IsCompleted: true } task) return;
         _timing = null;
+        if (task.Exception is { } failed) game?.Log.Warn($"the crash line's timing was not measured: {failed.InnerException?.Message}");
         if (!task.IsCompletedSuccessfully || task.Result is not { } timing) return;
         Timing = timing;
         if (TimingText(timing) is { Length: > 0 } text) Show(Line + "；" + text);
