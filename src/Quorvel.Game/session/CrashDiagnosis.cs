@@ -98,7 +98,7 @@ public sealed class CrashDiagnosis : Component
     public static string TimingText(OpeningTiming timing)
     {
         if (timing.Seconds is not { } s) return "";
-        var what = timing.Kind == OpeningKind.TakeOff ? "起跳" : "松开";
+        var what = timing.Kind == OpeningKind.TakeOff ? "起跳" : timing.Tap ? "点击" : "松开";
         var way = s < 0 ? "晚了" : "早了";
         return $"{what}{way}约 {MathF.Abs(s).ToString("0.##", CultureInfo.InvariantCulture)} 秒";
     }
