@@ -159,8 +159,6 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
     public readonly List<string> Clicks = new();
     /// <summary>Pressed in the next frame and released in the one after.</summary>
     public readonly List<Key> Taps = new();
-    /// <summary>Gamepad buttons pressed in the next frame and released in the one after.</summary>
-    public readonly List<PadButton> PadTaps = new();
     /// <summary>Held down every frame until taken out; taken out, it is let up in the next frame.</summary>
     public readonly HashSet<Key> Held = new();
     /// <summary>Gamepad buttons pressed in the next frame and released in the one after.</summary>
@@ -209,10 +207,6 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
         Clicks.Clear();
         foreach (var k in Taps) { state.PressKey(k); _up.Add(k); }
         Taps.Clear();
-        foreach (var b in _padUp) state.ReleasePad(b);
-        _padUp.Clear();
-        foreach (var b in PadTaps) { state.PressPad(b); _padUp.Add(b); }
-        PadTaps.Clear();
         foreach (var k in Held) state.PressKey(k);
         foreach (var k in _wasHeld) if (!Held.Contains(k)) state.ReleaseKey(k);
         _wasHeld.Clear();

@@ -128,7 +128,7 @@ public sealed class WatchEntryTests
         var ui = rig.Scene.GetSystem<UISystem>()!;
         void Press(Key key, PadButton button)
         {
-            if (pad) rig.Input.PadTaps.Add(button); else rig.Input.Taps.Add(key);
+            if (pad) rig.Input.Pads.Add(button); else rig.Input.Taps.Add(key);
             rig.Host.RunFrames(3);
         }
         rig.Click("ClassicButton");
@@ -199,7 +199,7 @@ public sealed class WatchEntryTests
             {
                 case "click": rig.Click(WatchEntry.CrashButton, settle: 0.05f); break;
                 case "key": rig.Tap(Key.V); break;
-                default: rig.Input.PadTaps.Add(PadButton.Start); rig.Host.RunFrames(2); break;
+                default: rig.Input.Pads.Add(PadButton.Start); rig.Host.RunFrames(2); break;
             }
             Assert.True(viewer.IsOpen, $"the front panel is {rig.Scene.GetSystem<UISystem>()!.FrontPanel?.Name}");
             Assert.Equal(crash.Format(), viewer.Playing!.Format());
@@ -215,7 +215,7 @@ public sealed class WatchEntryTests
             viewer.Seek(viewer.Length);
             Assert.Equal("crash", viewer.Outcome);
 
-            if (way == "pad") { rig.Input.PadTaps.Add(PadButton.B); rig.Host.RunFrames(2); }
+            if (way == "pad") { rig.Input.Pads.Add(PadButton.B); rig.Host.RunFrames(2); }
             else if (way == "key") rig.Tap(Key.Escape);
             else rig.Click(ViewerScreens.CloseButton, settle: 0.05f);
             Assert.False(viewer.IsOpen);
