@@ -7,7 +7,7 @@ namespace Quorvel.Menus;
 
 /// <summary>
 /// The settings page of comfort choices: interface size, screen shake, crash effects, reduced
-/// motion and a high-contrast finish zone. Shown, it reads the stored choices without raising
+/// motion, a high-contrast finish zone, the ghost and how practice slows the game. Shown, it reads the stored choices without raising
 /// changes; each change is stored and applies at once.
 /// </summary>
 public sealed class ComfortPage : Component
@@ -15,7 +15,7 @@ public sealed class ComfortPage : Component
     public Game? gamescript;
     public Slider? scale;
     public TextLabel? scaleText;
-    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish, ghost, practiceQuarter;
+    public Toggle? shake, crashEffects, reducedMotion, highContrastFinish, ghost, practiceQuarter, practiceAlways;
 
     private bool _bound;
 
@@ -38,6 +38,7 @@ public sealed class ComfortPage : Component
         Hook(highContrastFinish, (c, on) => c.HighContrastFinish = on);
         Hook(ghost, (c, on) => c.Ghost = on);
         Hook(practiceQuarter, (c, on) => c.PracticeQuarter = on);
+        Hook(practiceAlways, (c, on) => c.PracticeAlways = on);
     }
 
     private void Hook(Toggle? toggle, Action<ComfortSettings, bool> set)
@@ -56,6 +57,7 @@ public sealed class ComfortPage : Component
         highContrastFinish?.SetIsOnWithoutNotify(c.HighContrastFinish);
         ghost?.SetIsOnWithoutNotify(c.Ghost);
         practiceQuarter?.SetIsOnWithoutNotify(c.PracticeQuarter);
+        practiceAlways?.SetIsOnWithoutNotify(c.PracticeAlways);
     }
 
     private void ShowScale(float s)

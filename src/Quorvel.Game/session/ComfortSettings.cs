@@ -8,19 +8,20 @@ namespace Quorvel.Session;
 /// high-contrast finish zone. Stored as "comfort.scale" (float, 0.75 to 1.5) and the ints
 /// "comfort.shake", "comfort.crashEffects" (1 on, 0 off; missing is on), "comfort.reducedMotion",
 /// "comfort.highContrastFinish" (1 on, 0 off; missing is off), and "play.ghost" (1 on, 0 off;
-/// missing is on): the ghost of a jump's best landing, and "play.practiceQuarter" (1: practice slows
-/// to 1/4, 0 or missing: to 1/2).
+/// missing is on): the ghost of a jump's best landing, "play.practiceQuarter" (1: practice slows
+/// to 1/4, 0 or missing: to 1/2) and "play.practiceAlways" (1: practice slows the whole attempt,
+/// 0 or missing: only its take-off and opening).
 /// </summary>
 public sealed class ComfortSettings
 {
     public const float MinScale = 0.75f, MaxScale = 1.5f;
     public const string ScaleKey = "comfort.scale", ShakeKey = "comfort.shake", CrashEffectsKey = "comfort.crashEffects",
         ReducedMotionKey = "comfort.reducedMotion", HighContrastFinishKey = "comfort.highContrastFinish", GhostKey = "play.ghost",
-        PracticeQuarterKey = "play.practiceQuarter";
+        PracticeQuarterKey = "play.practiceQuarter", PracticeAlwaysKey = "play.practiceAlways";
 
     private readonly IProgressStore _store;
     private float _scale = 1f;
-    private bool _shake = true, _crashEffects = true, _reducedMotion, _highContrastFinish, _ghost = true, _practiceQuarter;
+    private bool _shake = true, _crashEffects = true, _reducedMotion, _highContrastFinish, _ghost = true, _practiceQuarter, _practiceAlways;
 
     public ComfortSettings(IProgressStore store)
     {
@@ -41,6 +42,7 @@ public sealed class ComfortSettings
         _highContrastFinish = _store.GetInt(HighContrastFinishKey, 0) != 0;
         _ghost = _store.GetInt(GhostKey, 1) != 0;
         _practiceQuarter = _store.GetInt(PracticeQuarterKey, 0) != 0;
+        _practiceAlways = _store.GetInt(PracticeAlwaysKey, 0) != 0;
         Changed?.Invoke();
     }
 
@@ -61,6 +63,9 @@ public sealed class ComfortSettings
 
     /// <summary>Practice slows to 1/4 speed rather than 1/2.</summary>
     public bool PracticeQuarter { get => _practiceQuarter; set => SetFlag(ref _practiceQuarter, value, PracticeQuarterKey); }
+
+    /// <summary>Practice slows the whole attempt, not only its take-off and opening.</summary>
+    public bool PracticeAlways { get => _practiceAlways; set => SetFlag(ref _practiceAlways, value, PracticeAlwaysKey); }
 
     /// <summary>The time scale of practice's slowed phases.</summary>
     public float PracticeScale => _practiceQuarter ? 0.25f : 0.5f;

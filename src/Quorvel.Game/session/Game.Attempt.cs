@@ -153,8 +153,11 @@ public sealed partial class Game
         AttemptEnded?.Invoke(attempt);
     }
 
-    // The player's input is ignored while a replay plays; the replay's own events pass.
-    private bool ControlBlocked => _playback is not null && !_applyingPlayback;
+    /// <summary>Set while the replay viewer is open over play: it has the keys and buttons, and play's own controls do nothing.</summary>
+    public bool controlsTaken;
+
+    // The player's input is ignored while a replay plays (its own events pass) and while the viewer has the controls.
+    private bool ControlBlocked => (_playback is not null || controlsTaken) && !_applyingPlayback;
 
     private void RecordControl(string verb, string arg)
     {
@@ -174,6 +177,7 @@ public sealed partial class Game
                 ApplyPlayback(events[_playbackNext++]);
             return;
         }
+        if (controlsTaken) return;
         // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar.
         if (Scene.Input.ActionDownForStep(PlayerControls.Jump)) SpaceEdge(down: true);
         if (Scene.Input.ActionUpForStep(PlayerControls.Jump)) SpaceEdge(down: false);

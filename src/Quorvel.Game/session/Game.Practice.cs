@@ -1,6 +1,6 @@
 namespace Quorvel.Session;
 
-// Practice: an attempt played slowed around its take-off and opening that counts for nothing.
+// Practice: an attempt played slowed (around its take-off and opening, or throughout) that counts for nothing.
 public sealed partial class Game
 {
     /// <summary>Where releasing lands, per jump; set by the scene builder (none without it).</summary>
@@ -28,4 +28,7 @@ public sealed partial class Game
     }
 
     public void TogglePractice() => SetPractice(!PracticeOn);
+
+    /// <summary>An attempt is under way with its figure in the play view (not left behind by a way home to the menus).</summary>
+    public bool AttemptInPlay => _attemptOpen && inGamePanel is { ActiveInHierarchy: true } && Player is { IsDestroyed: false };
 }

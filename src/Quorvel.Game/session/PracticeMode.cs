@@ -9,10 +9,11 @@ namespace Quorvel.Session;
 /// <summary>
 /// Practice in play: while the current attempt is practice, the game's time scale drops to the
 /// comfort setting's 1/2 or 1/4 from the crouch until the figure is airborne and from a trick's
-/// press until touchdown, and a thin bar shows the window in which releasing would land, the
-/// time since the press running along it. Only the time scale changes: the physics steps and the
-/// input stamped with them are those of any attempt. A time scale someone else set (a frozen
-/// tutorial, an advert) is left alone.
+/// press until touchdown (or, with the comfort choice "all the time", for as long as the attempt
+/// is played), and a thin bar shows the window in which releasing would land, the time since the
+/// press running along it. Only the time scale changes: the physics steps and the input stamped
+/// with them are those of any attempt. A freeze someone else holds (the tutorial, an advert) is
+/// left alone; once they let go, practice slows again.
 /// </summary>
 public sealed class PracticeMode : Component
 {
@@ -83,9 +84,11 @@ public sealed class PracticeMode : Component
         _pressStep = game?.AttemptStep ?? 0;
     }
 
-    /// <summary>The time scale practice asks for now: slowed in its phases of a practice attempt, else 1.</summary>
-    public float Wanted => game is { PracticeAttempt: true } g && Now is Phase.TakeOff or Phase.Pushing or Phase.Opening or Phase.Falling
+    /// <summary>The time scale practice asks for now: slowed in its phases of a practice attempt (all of it, if so chosen), else 1.</summary>
+    public float Wanted => game is { PracticeAttempt: true } g && (g.Comfort.PracticeAlways ? g.AttemptInPlay : Slowed(Now))
         ? g.Comfort.PracticeScale : 1f;
+
+    private static bool Slowed(Phase p) => p is Phase.TakeOff or Phase.Pushing or Phase.Opening or Phase.Falling;
 
     protected override void Update()
     {
@@ -93,7 +96,8 @@ public sealed class PracticeMode : Component
         var time = Scene.Time;
         var wanted = Wanted;
         if (time.TimeScale == wanted) _applied = wanted;
-        else if (time.TimeScale == _applied)
+        // Full speed is nobody's hold (a freeze let go sets it back to 1), any other scale is someone's.
+        else if (time.TimeScale == _applied || time.TimeScale == 1f)
         {
             time.TimeScale = wanted;
             _applied = wanted;

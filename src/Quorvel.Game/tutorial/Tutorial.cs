@@ -267,8 +267,9 @@ public sealed class Tutorial : Component
 
     private void Freeze(bool freeze)
     {
-        // While the tutorial is on its way out it no longer holds the game.
-        if (_closing) return;
+        // While the tutorial is on its way out it no longer holds the game. Written only when the
+        // hold changes: held or let go, the scale is someone else's to set (practice slows it).
+        if (_closing || freeze == _frozen) return;
         Scene.Time.TimeScale = freeze ? 0f : 1f;
         _frozen = freeze;
     }

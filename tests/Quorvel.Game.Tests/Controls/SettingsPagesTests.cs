@@ -104,6 +104,18 @@ public sealed class SettingsPagesTests
         Assert.NotEqual(Outcome.Finish, Run("space").Outcome);
     }
 
+    /// <summary>Each switch of the comfort page: its stored key, how the game reads it, and its default.</summary>
+    private static readonly (string Toggle, string Key, Func<ComfortSettings, bool> Read, bool Default)[] ComfortSwitches =
+    [
+        ("ShakeToggle", ComfortSettings.ShakeKey, c => c.ScreenShake, true),
+        ("CrashEffectsToggle", ComfortSettings.CrashEffectsKey, c => c.CrashEffects, true),
+        ("ReducedMotionToggle", ComfortSettings.ReducedMotionKey, c => c.ReducedMotion, false),
+        ("HighContrastToggle", ComfortSettings.HighContrastFinishKey, c => c.HighContrastFinish, false),
+        ("GhostToggle", ComfortSettings.GhostKey, c => c.Ghost, true),
+        ("PracticeSpeedToggle", ComfortSettings.PracticeQuarterKey, c => c.PracticeQuarter, false),
+        ("PracticeAlwaysToggle", ComfortSettings.PracticeAlwaysKey, c => c.PracticeAlways, false),
+    ];
+
     [Fact]
     public void Each_comfort_choice_is_stored_at_once_and_read_back_by_the_next_start()
     {
@@ -112,12 +124,10 @@ public sealed class SettingsPagesTests
         var comfort = keys.Rig.Game.Comfort;
         keys.Click("ComfortTab", 0.1f);
         Assert.Equal("100%", keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text);
-        Assert.Equal((true, true, false, false, true), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish, comfort.Ghost));
+        Assert.All(ComfortSwitches, s => Assert.Equal((s.Toggle, s.Default), (s.Toggle, s.Read(comfort))));
 
-        foreach (var name in new[] { "ShakeToggle", "CrashEffectsToggle", "ReducedMotionToggle", "HighContrastToggle", "GhostToggle" }) keys.Click(name, 0.05f);
-        Assert.Equal((false, false, true, true, false), (comfort.ScreenShake, comfort.CrashEffects, comfort.ReducedMotion, comfort.HighContrastFinish, comfort.Ghost));
-        Assert.Equal((0, 0, 1, 1, 0), (store.GetInt(ComfortSettings.ShakeKey, 9), store.GetInt(ComfortSettings.CrashEffectsKey, 9),
-            store.GetInt(ComfortSettings.ReducedMotionKey, 9), store.GetInt(ComfortSettings.HighContrastFinishKey, 9), store.GetInt(ComfortSettings.GhostKey, 9)));
+        foreach (var s in ComfortSwitches) keys.Click(s.Toggle, 0.05f);
+        Assert.All(ComfortSwitches, s => Assert.Equal((s.Toggle, !s.Default, s.Default ? 0 : 1), (s.Toggle, s.Read(comfort), store.GetInt(s.Key, 9))));
 
         // The interface size with the keys: right steps it by 5 %, and it applies the next frame.
         keys.Tap("down"); // shows the focus on the first element: the tab row
@@ -130,8 +140,7 @@ public sealed class SettingsPagesTests
         var again = InSettings(store);
         again.Click("ComfortTab", 0.1f);
         Assert.Equal(1.5f, again.Rig.Scene.Screen.InterfaceScale);
-        Assert.Equal((false, false, true, true, false), (again.Rig.Component<Toggle>("ShakeToggle").IsOn, again.Rig.Component<Toggle>("CrashEffectsToggle").IsOn,
-            again.Rig.Component<Toggle>("ReducedMotionToggle").IsOn, again.Rig.Component<Toggle>("HighContrastToggle").IsOn, again.Rig.Component<Toggle>("GhostToggle").IsOn));
+        Assert.All(ComfortSwitches, s => Assert.Equal((s.Toggle, !s.Default), (s.Toggle, again.Rig.Component<Toggle>(s.Toggle).IsOn)));
     }
 
     [Fact]

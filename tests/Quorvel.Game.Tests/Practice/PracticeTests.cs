@@ -1,11 +1,5 @@
-using Quorvel.Content;
-using Quorvel.Engine.Audio;
-using Quorvel.Engine.Diagnostics;
-using Quorvel.Engine.Host;
-using Quorvel.Engine.Input;
-using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
-using Quorvel.Game.Tests.Replays;
+using Quorvel.Engine.Input;
 using Quorvel.Replays;
 using Quorvel.Session;
 
@@ -19,84 +13,45 @@ namespace Quorvel.Game.Tests.Practice;
 /// </summary>
 public sealed class PracticeTests
 {
-    private const float Frame = PlayPhysics.FixedStep;
-
-    private static Replay Best => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(1, 1)));
-
-    /// <summary>Clicks named objects and presses the space bar at the attempt steps given.</summary>
-    private sealed class Keys(Quorvel.Session.Game game) : IInputSource
-    {
-        public readonly List<string> Clicks = new();
-        private IReadOnlyList<ReplayEvent> _events = [];
-        private int _next;
-
-        public void Feed(IReadOnlyList<ReplayEvent> events) { _events = events; _next = 0; }
-
-        public void Sample(InputState state, int frame)
-        {
-            state.ScriptedClicks.AddRange(Clicks);
-            Clicks.Clear();
-            while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
-            {
-                var e = _events[_next++];
-                if (e.Verb == "press") state.PressKey(Key.Space); else state.ReleaseKey(Key.Space);
-            }
-        }
-    }
+    private static Replay Best => PlayRig.Stored(1, 1);
 
     private sealed record Played(Replay Attempt, IProgressStore Store, bool BestKept, string? ReadOut, bool Practice,
-        List<(PracticeMode.Phase Phase, float Scale)> Frames, float ScaleAfter);
+        List<(PracticeMode.Phase Phase, bool InPlay, float Scale)> Frames, float ScaleAfter);
 
     /// <param name="slow">0: practice off; 2 or 4: practice on at 1/2 or 1/4.</param>
-    private static Played Play(int slow)
+    /// <param name="always">The comfort choice to slow the whole attempt.</param>
+    private static Played Play(int slow, bool always = false)
     {
-        using var folder = new TempFolder();
         var best = Best;
         var store = new MemoryProgressStore();
-        store.SetInt("L1J1", 1);
         if (slow == 4) store.SetInt(ComfortSettings.PracticeQuarterKey, 1);
-        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder, new AudioSystem(new NullAudioBackend()), folder.Path);
-        Quorvel.Session.Game? game = null;
-        var scene = new Scene(s => game = GameScene.Build(s, services));
-        var keys = new Keys(game!);
-        var host = new HeadlessHost(scene, keys, Frame);
-        host.RunFrames(2);
-        Replay? ended = null;
-        game!.AttemptEnded += a => ended ??= a;
-        keys.Clicks.Add("ClassicButton");
-        host.RunSeconds(0.6f);
-        game.isNewControls = best.Header.TapAndHold;
-        game.move1Num = best.Header.Move1;
-        game.move2Num = best.Header.Move2;
-        game.playerchar = best.Header.Character;
-        game.AttemptBegan += () => keys.Feed(best.Events);
-        keys.Clicks.Add("JumpTile1");
-        host.RunFrames(3);
+        if (always) store.SetInt(ComfortSettings.PracticeAlwaysKey, 1);
+        using var rig = new PlayRig(store);
+        rig.StartJump(best, everyAttempt: true);
+        rig.Host.RunFrames(3);
         // Before the attempt's first input: practice applies to this attempt.
-        if (slow > 0) keys.Clicks.Add("PracticeButton");
-        var practice = scene.FindWithTag(Quorvel.Session.Game.ManagerTag)!.GetComponent<PracticeMode>()!;
-        var frames = new List<(PracticeMode.Phase, float)>();
-        for (var i = 0; i < 20 * 120 * 4 && ended is null; i++)
-        {
-            host.RunFrame();
-            frames.Add((practice.Now, scene.Time.TimeScale));
-        }
-        Assert.NotNull(ended);
-        var wasPractice = game.PracticeAttempt;
-        var panel = game.LandedPanelScript!;
-        for (var i = 0; i < 5 * 120 && !panel.SceneObject.ActiveInHierarchy; i++) host.RunFrame();
-        return new Played(ended!, store, File.Exists(Path.Combine(folder.Path, "L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
-            scene.Time.TimeScale);
+        if (slow > 0) rig.Input.Clicks.Add("PracticeButton");
+        var practice = rig.Manager<PracticeMode>();
+        var frames = new List<(PracticeMode.Phase, bool, float)>();
+        var ended = rig.UntilEnded(20 * 4, () => frames.Add((practice.Now, rig.Game.AttemptInPlay, rig.Scene.Time.TimeScale)));
+        var wasPractice = rig.Game.PracticeAttempt;
+        var panel = rig.Game.LandedPanelScript!;
+        rig.Until(() => panel.SceneObject.ActiveInHierarchy, 5);
+        return new Played(ended, store, File.Exists(rig.ReplayFile("L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
+            rig.Scene.Time.TimeScale);
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(4)]
-    public void Practice_slows_the_take_off_and_the_opening_only_and_the_attempt_lands_the_same(int slow)
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(4, false)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void Practice_slows_the_take_off_and_the_opening_or_the_whole_attempt_and_the_attempt_lands_the_same(int slow, bool always)
     {
         var best = Best;
-        var p = Play(slow);
+        var p = Play(slow, always);
         Assert.Equal(slow > 0, p.Practice);
         // Step-exact: the same input at the same steps, the same landing and score.
         Assert.Equal(best.Events, p.Attempt.Events);
@@ -105,12 +60,24 @@ public sealed class PracticeTests
         var wanted = slow == 0 ? 1f : 1f / slow;
         foreach (var phase in new[] { PracticeMode.Phase.TakeOff, PracticeMode.Phase.Opening })
             Assert.Contains(p.Frames, f => f.Phase == phase && f.Scale == wanted);
-        // Standing before the crouch the game runs at full speed, and it returns to it after touchdown.
-        Assert.All(p.Frames.Where(f => f.Phase == PracticeMode.Phase.None), f => Assert.Equal(1f, f.Scale));
+        if (always)
+        {
+            // Standing, in the air and sliding out alike: every frame of the attempt in play is slowed.
+            var inPlay = p.Frames.Where(f => f.InPlay).ToList();
+            Assert.Contains(inPlay, f => f.Phase == PracticeMode.Phase.None);
+            Assert.All(inPlay, f => Assert.Equal(wanted, f.Scale));
+        }
+        else
+            // Standing before the crouch the game runs at full speed.
+            Assert.All(p.Frames.Where(f => f.Phase == PracticeMode.Phase.None), f => Assert.Equal(1f, f.Scale));
+        // The result panel runs at full speed.
         Assert.Equal(1f, p.ScaleAfter);
-        // Slowed, the same steps take more frames.
+        // Slowed, the same steps take more frames; slowed throughout, 1/scale times as many (but for the
+        // few steps played before the button took effect).
         var stepsFrames = p.Frames.Count;
-        Assert.True(slow == 0 ? stepsFrames <= best.Header.OutcomeStep + 2 : stepsFrames > best.Header.OutcomeStep + 60, $"{stepsFrames} frames");
+        var steps = best.Header.OutcomeStep;
+        Assert.True(slow == 0 ? stepsFrames <= steps + 2 : always ? stepsFrames > (steps - 10) * slow : stepsFrames > steps + 60 && stepsFrames < steps * slow - 60,
+            $"{stepsFrames} frames for {steps} steps");
     }
 
     [Theory]
@@ -138,6 +105,37 @@ public sealed class PracticeTests
             Assert.True(p.BestKept);
             Assert.NotEqual(PracticeMode.PanelLine, p.ReadOut);
         }
+    }
+
+    [Fact]
+    public void Slowed_throughout_practice_yields_to_the_tutorials_freeze_slows_again_after_it_and_leaves_the_menus_at_full_speed()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(ComfortSettings.PracticeAlwaysKey, 1);
+        using var rig = new PlayRig(store, newPlayer: true);
+        rig.Host.RunSeconds(1.5f);
+        rig.Click("ControlsYes");
+        rig.Click("PracticeButton");
+        Assert.True(rig.Game.PracticeAttempt);
+        Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
+
+        // Letting go in the crouch: the tutorial stops the game, and practice leaves its freeze alone.
+        rig.Input.Held.Add(Key.Space);
+        rig.Host.RunFrames(5);
+        rig.Input.Held.Remove(Key.Space);
+        rig.Host.RunFrames(10);
+        Assert.Equal(0f, rig.Scene.Time.TimeScale);
+        // The finger back, the tutorial lets go and the attempt is slowed again, not left at full speed.
+        rig.Input.Held.Add(Key.Space);
+        rig.Host.RunFrames(2);
+        Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
+
+        // Home with the attempt still open: the menus run at full speed.
+        rig.Input.Held.Remove(Key.Space);
+        rig.Tap(Key.Escape);
+        rig.Host.RunSeconds(1.5f);
+        Assert.True(rig.Game.LevelSelectPanel is { ActiveInHierarchy: true });
+        Assert.Equal(1f, rig.Scene.Time.TimeScale);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Quorvel.Content;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Diagnostics;
 using Quorvel.Engine.Host;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
 using Quorvel.Replays;
@@ -19,73 +18,29 @@ public sealed class GhostTests
 {
     private const float Frame = PlayPhysics.FixedStep; // one physics step a frame
 
-    private static Replay Best => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(1, 1)));
-
-    /// <summary>Presses the space bar at the attempt steps given, from the attempt's start.</summary>
-    private sealed class Keys(Quorvel.Session.Game game) : IInputSource
-    {
-        public readonly List<string> Clicks = new();
-        private IReadOnlyList<ReplayEvent> _events = [];
-        private int _next;
-
-        public void Feed(IReadOnlyList<ReplayEvent> events)
-        {
-            _events = events;
-            _next = 0;
-        }
-
-        public void Sample(InputState state, int frame)
-        {
-            state.ScriptedClicks.AddRange(Clicks);
-            Clicks.Clear();
-            while (_next < _events.Count && _events[_next].Step <= game.AttemptStep + 1)
-            {
-                var e = _events[_next++];
-                if (e.Verb == "press") state.PressKey(Key.Space); else state.ReleaseKey(Key.Space);
-            }
-        }
-    }
+    private static Replay Best => PlayRig.Stored(1, 1);
 
     private sealed record Played(Replay Outcome, Ghost Ghost, Dictionary<int, Vector3> GhostChest, Dictionary<int, int> GhostStepAt);
 
     /// <summary>Level 1 jump 1 from the title with a stored best, the player's input shifted by <paramref name="delay"/> steps.</summary>
     private static Played Play(bool ghostOn, int delay)
     {
-        using var folder = new TempFolder();
-        var best = Best;
-        File.WriteAllText(folder.File("L1J1-best.txt"), best.Format());
         var store = new MemoryProgressStore();
-        store.SetInt("L1J1", 1);
         if (!ghostOn) store.SetInt(Quorvel.Session.ComfortSettings.GhostKey, 0);
-        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder, new AudioSystem(new NullAudioBackend()), folder.Path);
-        Quorvel.Session.Game? game = null;
-        var scene = new Scene(s => game = GameScene.Build(s, services));
-        var keys = new Keys(game!);
-        var host = new HeadlessHost(scene, keys, Frame);
-        host.RunFrames(2);
-        Replay? ended = null;
-        game!.AttemptEnded += a => ended ??= a;
-        keys.Clicks.Add("ClassicButton");
-        host.RunSeconds(0.6f);
-        game.isNewControls = best.Header.TapAndHold;
-        game.move1Num = best.Header.Move1;
-        game.move2Num = best.Header.Move2;
-        game.playerchar = best.Header.Character;
-        var shifted = best.Events.Select(e => e with { Step = e.Step + delay }).ToList();
-        game.AttemptBegan += () => keys.Feed(shifted);
-        keys.Clicks.Add("JumpTile1");
-        var ghost = scene.FindWithTag(Quorvel.Session.Game.ManagerTag)!.GetComponent<Ghost>()!;
+        using var rig = new PlayRig(store);
+        var best = Best;
+        File.WriteAllText(rig.ReplayFile("L1J1-best.txt"), best.Format());
+        var ghost = rig.Manager<Ghost>();
         var chest = new Dictionary<int, Vector3>();
         var stepAt = new Dictionary<int, int>();
-        for (var i = 0; i < 20 * 120 && ended is null; i++)
+        rig.StartJump(best, input: best.Events.Select(e => e with { Step = e.Step + delay }).ToList(), everyAttempt: true);
+        var ended = rig.UntilEnded(20, () =>
         {
-            host.RunFrame();
-            if (ghost.Chest is not { } c) continue;
+            if (ghost.Chest is not { } c) return;
             chest[ghost.Step] = c;
-            if (game.AttemptStep > 0) stepAt[game.AttemptStep] = ghost.Step;
-        }
-        Assert.NotNull(ended);
-        return new Played(ended!, ghost, chest, stepAt);
+            if (rig.Game.AttemptStep > 0) stepAt[rig.Game.AttemptStep] = ghost.Step;
+        });
+        return new Played(ended, ghost, chest, stepAt);
     }
 
     /// <summary>The recording played alone on the bot's scene, the chest after every step.</summary>

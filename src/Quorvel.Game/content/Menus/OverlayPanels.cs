@@ -78,7 +78,7 @@ internal static class OverlayPanels
         page.AddComponent(controls);
     }
 
-    /// <summary>The interface size slider and the four comfort switches.</summary>
+    /// <summary>The interface size slider, the comfort switches and practice's two choices.</summary>
     private static void BuildComfortPage(Scene scene, SceneObject page, Game game)
     {
         var comfort = new ComfortPage { gamescript = game };
@@ -97,10 +97,16 @@ internal static class OverlayPanels
         var y = 118f; // six rows above the page's buttons
         foreach (var (name, caption, keep) in rows)
         {
-            MenuKit.Label(scene, name + "Caption", page, new Vector2(-80, y), new Vector2(420, 44), 26, caption, align: TextAlignment.Left);
+            var practice = name == "PracticeSpeedToggle";
+            // The practice row's caption leaves room for its second choice.
+            MenuKit.Label(scene, name + "Caption", page, new Vector2(practice ? -155 : -80, y), new Vector2(practice ? 270 : 420, 44), 26, caption,
+                align: TextAlignment.Left);
             // Practice's speed is a choice of two, not a switch.
-            var (on, off) = name == "PracticeSpeedToggle" ? ("1/4", "1/2") : ("开", "关");
+            var (on, off) = practice ? ("1/4", "1/2") : ("开", "关");
             keep(PillToggle(scene, page, name, new Vector2(220, y), new Vector2(120, 48), on, off, null, 24));
+            // And what it slows: the take-off and the opening, or the whole attempt.
+            if (practice)
+                comfort.practiceAlways = PillToggle(scene, page, "PracticeAlwaysToggle", new Vector2(80, y), new Vector2(140, 48), "全程", "起跳与着陆", null, 24);
             y -= 53;
         }
         page.AddComponent(comfort);
