@@ -102,6 +102,7 @@ public static class ViewerScreens
             PanelKit.Button(scene, WatchButton, panel.SceneObject, new Vector2(card.X / 2 - room / 2, next.AnchoredPosition.Y), new Vector2(width, 64), "回放",
                 () => Watch(viewer, game, panel), PanelKit.BoxColor);
         }
+        WatchEntries.Build(scene, game, viewer);
         return new ViewerSet(viewer, bar, barP, timeline, timelineP);
     }
 
@@ -118,7 +119,8 @@ public static class ViewerScreens
         return viewer.Open(last, best, () => root.Transform.LocalPosition = at);
     }
 
-    private static Replay? TryLoad(string path)
+    /// <summary>The recorded attempt at <paramref name="path"/>, or null when it is missing or unreadable.</summary>
+    public static Replay? TryLoad(string path)
     {
         if (!File.Exists(path)) return null;
         try { return Replay.Load(path); }
