@@ -245,6 +245,16 @@ public sealed class ReplayViewerTests
         }
         Assert.Empty(presses);
 
+        // A turn of the window while watching: the attempt is framed for the new shape, under the other bar.
+        rig.Scene.Screen.Resize(720, 1280);
+        rig.Host.RunFrames(3);
+        Assert.True(viewer.WatchedScene!.Screen.IsPortrait);
+        Assert.True(rig.Scene.Find("ViewerBarP")!.ActiveInHierarchy);
+        rig.Scene.Screen.Resize(1280, 720);
+        rig.Host.RunFrames(3);
+        Assert.False(viewer.WatchedScene!.Screen.IsPortrait);
+        Assert.True(rig.Scene.Find("ViewerBar")!.ActiveInHierarchy);
+
         rig.Input.Pads.Add(PadButton.B);
         rig.Host.RunFrames(2);
         Assert.False(viewer.IsOpen, "B closes the viewer");
