@@ -30,11 +30,12 @@ public sealed class WatchEntryTests
     }
 
     /// <summary>A returning player: the first start's controls question answered, so nothing stands over the screens.</summary>
-    private static MemoryProgressStore Returning()
+    private static MemoryProgressStore Returning(bool arcadeOpen = false)
     {
         var store = new MemoryProgressStore();
-        store.SetInt("L1J1", 1);
+        store.SetInt("L1J1", arcadeOpen ? 80 : 1);
         store.SetInt(ProgressKeys.IsNewControls, 1);
+        if (arcadeOpen) store.SetInt(ProgressKeys.ModesUnlocked, 1);
         return store;
     }
 
@@ -117,6 +118,26 @@ public sealed class WatchEntryTests
         Assert.Equal(files, Files(rig));
     }
 
+    [Fact]
+    public void Turned_while_watching_from_a_tile_the_other_layouts_level_select_comes_back_on_the_same_page()
+    {
+        using var rig = Played(1280, 720);
+        rig.Click("ClassicButton");
+        CloseChest(rig);
+        rig.Click("TileWatch2", settle: 0.5f);
+        Assert.True(Viewer(rig).IsOpen);
+        rig.Scene.Screen.Resize(720, 1280);
+        rig.Host.RunSeconds(0.5f);
+        Assert.True(rig.Scene.Find("ViewerBarP")!.ActiveInHierarchy);
+
+        rig.Tap(Key.Escape, frames: 120);
+        Assert.False(Viewer(rig).IsOpen);
+        var portrait = rig.Scene.Find(LevelSelect(720, 1280))!;
+        Assert.False(rig.Scene.Find(LevelSelect(1280, 720), includeInactive: true)!.ActiveInHierarchy);
+        Assert.True(portrait.Transform.Find("Pages")!.Find("LevelPage1")!.Owner.ActiveInHierarchy);
+        Assert.True(Shown(rig, "TileWatch2"));
+    }
+
     [Theory]
     [InlineData(1280, 720, false)]
     [InlineData(720, 1280, false)]
@@ -157,11 +178,19 @@ public sealed class WatchEntryTests
         Assert.False(viewer.IsOpen);
     }
 
-    /// <summary>Jump 2 crashed on the head, then played again with the stored landing's input; the next attempt as recorded.</summary>
-    private static (Replay Crash, Replay Next) CrashThenLand(PlayRig rig, Action<Replay>? whileLineShows = null)
+    /// <summary>Jump 2 (an arcade run's jump 1) crashed on the head, then played again with the stored landing's input; the next attempt as recorded.</summary>
+    private static (Replay Crash, Replay Next) CrashThenLand(PlayRig rig, bool arcade, Action<Replay>? whileLineShows = null)
     {
-        var landing = PlayRig.Stored(1, 2);
-        rig.StartJump(landing, settle: 0.5f, input: HeadCrash);
+        // Arcade runs start at the level's first jump.
+        var landing = PlayRig.Stored(1, arcade ? 1 : 2);
+        if (arcade)
+        {
+            rig.UseControlsOf(landing);
+            rig.Input.FeedNextAttempt(HeadCrash);
+            rig.Click("ArcadeButton");
+            rig.Click("ArcadeStart", settle: 0.5f);
+        }
+        else rig.StartJump(landing, settle: 0.5f, input: HeadCrash);
         // The restarted jump's button takes a moment to come back: the landing's input comes after it.
         CloseChest(rig);
         rig.Input.FeedNextAttempt(landing.Events.Select(e => e with { Step = e.Step + RestartWait }).ToList());
@@ -184,26 +213,28 @@ public sealed class WatchEntryTests
     [InlineData(720, 1280, "click")]
     [InlineData(1280, 720, "key")]
     [InlineData(720, 1280, "pad")]
+    [InlineData(1280, 720, "arcade")]
     public void The_crash_lines_watch_opens_the_crashed_attempt_and_the_next_attempt_goes_as_without_watching(int width, int height, string way)
     {
-        using var baselineRig = new PlayRig(Returning(), width, height);
-        var (_, baseline) = CrashThenLand(baselineRig);
+        var arcade = way == "arcade";
+        using var baselineRig = new PlayRig(Returning(arcade), width, height);
+        var (_, baseline) = CrashThenLand(baselineRig, arcade);
         Assert.True("finish" == baseline.Header.Outcome, baseline.Format());
 
-        using var rig = new PlayRig(Returning(), width, height);
+        using var rig = new PlayRig(Returning(arcade), width, height);
         var viewer = Viewer(rig);
-        var (crash, next) = CrashThenLand(rig, crash =>
+        var (crash, next) = CrashThenLand(rig, arcade, crash =>
         {
             Assert.True(Shown(rig, WatchEntry.CrashButton));
             switch (way)
             {
-                case "click": rig.Click(WatchEntry.CrashButton, settle: 0.05f); break;
+                case "click" or "arcade": rig.Click(WatchEntry.CrashButton, settle: 0.05f); break;
                 case "key": rig.Tap(Key.V); break;
                 default: rig.Input.Pads.Add(PadButton.Start); rig.Host.RunFrames(2); break;
             }
             Assert.True(viewer.IsOpen, $"the front panel is {rig.Scene.GetSystem<UISystem>()!.FrontPanel?.Name}");
             Assert.Equal(crash.Format(), viewer.Playing!.Format());
-            Assert.Equal(File.ReadAllText(rig.ReplayFile("L1J2-last.txt")), viewer.Playing.Format());
+            Assert.Equal(File.ReadAllText(rig.ReplayFile(arcade ? "arcade-L1J1-last.txt" : "L1J2-last.txt")), viewer.Playing.Format());
             Assert.False(Shown(rig, WatchEntry.CrashButton));
             var step = rig.Game.AttemptStep;
 
@@ -223,5 +254,39 @@ public sealed class WatchEntryTests
         });
         Assert.Equal("crash", crash.Header.Outcome);
         Assert.Equal(baseline.Format(), next.Format());
+        if (arcade) Assert.Equal(baselineRig.Game.health, rig.Game.health);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_arcade_result_panels_watch_opens_the_crash_that_ended_the_run(int width, int height)
+    {
+        using var rig = new PlayRig(Returning(arcadeOpen: true), width, height);
+        var landing = PlayRig.Stored(1, 1);
+        rig.UseControlsOf(landing);
+        rig.Input.FeedNextAttempt(HeadCrash);
+        rig.Click("ArcadeButton");
+        rig.Click("ArcadeStart", settle: 0.5f);
+        // One hit from the end, so this crash ends the run.
+        while (!rig.Game.dead) rig.Game.MoveHealth(45, "Head");
+        var crash = rig.UntilEnded();
+        Assert.Equal(("crash", 1), (crash.Header.Outcome, crash.Header.Mode));
+        var panel = width > height ? rig.Game.gameoverpanelobject! : rig.Game.gameoverpanelobjectP!;
+        Assert.True(rig.Until(() => panel.ActiveInHierarchy, 5), "the run's result panel shows");
+        rig.Host.RunSeconds(1.5f);
+        Assert.False(Shown(rig, WatchEntry.CrashButton), "the panel's own button, not the line's, watches the run's end");
+        var rest = panel.Transform.LocalPosition;
+
+        rig.Click(WatchEntry.ArcadeButton, settle: 0.1f);
+        var viewer = Viewer(rig);
+        Assert.True(viewer.IsOpen);
+        Assert.Equal(File.ReadAllText(rig.ReplayFile("arcade-L1J1-last.txt")), viewer.Playing!.Format());
+        Assert.NotEqual(rest, panel.Transform.LocalPosition);
+        viewer.Seek(viewer.Length);
+        Assert.Equal("crash", viewer.Outcome);
+        rig.Tap(Key.Escape);
+        Assert.False(viewer.IsOpen);
+        Assert.Equal(rest, panel.Transform.LocalPosition);
     }
 }

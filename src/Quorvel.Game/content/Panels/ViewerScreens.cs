@@ -102,7 +102,7 @@ public static class ViewerScreens
             PanelKit.Button(scene, WatchButton, panel.SceneObject, new Vector2(card.X / 2 - room / 2, next.AnchoredPosition.Y), new Vector2(width, 64), "回放",
                 () => Watch(viewer, game, panel), PanelKit.BoxColor);
         }
-        WatchEntries.Build(scene, game, viewer);
+        WatchEntries.Build(scene, game, viewer, results);
         return new ViewerSet(viewer, bar, barP, timeline, timelineP);
     }
 
@@ -112,11 +112,17 @@ public static class ViewerScreens
         if (panel.Shown is not { } o || game.attemptFiles is not { } files) return false;
         var last = TryLoad(files.LastPath(0, o.Level, o.Jump));
         if (last is null) return false;
-        var best = TryLoad(files.BestPath(0, o.Level, o.Jump));
-        var root = panel.SceneObject;
-        var at = root.Transform.LocalPosition;
-        root.Transform.LocalPosition = new Vector3(0, ResultPanels.WaitingHeight, 0);
-        return viewer.Open(last, best, () => root.Transform.LocalPosition = at);
+        return WatchOver(viewer, panel.SceneObject, last, TryLoad(files.BestPath(0, o.Level, o.Jump)));
+    }
+
+    /// <summary>Opens the viewer with a result panel moved out of sight until it closes.</summary>
+    public static bool WatchOver(ReplayViewer viewer, SceneObject panel, Replay last, Replay? best)
+    {
+        var at = panel.Transform.LocalPosition;
+        panel.Transform.LocalPosition = new Vector3(0, ResultPanels.WaitingHeight, 0);
+        if (viewer.Open(last, best, () => panel.Transform.LocalPosition = at)) return true;
+        panel.Transform.LocalPosition = at;
+        return false;
     }
 
     /// <summary>The recorded attempt at <paramref name="path"/>, or null when it is missing or unreadable.</summary>

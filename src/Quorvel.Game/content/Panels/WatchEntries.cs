@@ -18,7 +18,7 @@ namespace Quorvel.Content.Panels;
 /// </summary>
 public sealed class WatchEntry : Component
 {
-    public const string CrashButton = "CrashWatchButton";
+    public const string CrashButton = "CrashWatchButton", ArcadeButton = "ArcadeWatchButton";
 
     public Game? game;
     public ReplayViewer? viewer;
@@ -27,19 +27,23 @@ public sealed class WatchEntry : Component
     /// <summary>The crash line's buttons (landscape and portrait play view).</summary>
     public Button[] crashButtons = [];
 
-    private Replay? _ended;
+    private Replay? _ended, _lastArcade;
     private float _timeScaleWas = 1;
     private readonly List<PanelGroup> _heldGroups = new();
 
-    /// <summary>The attempt that just crashed or missed can be watched: its line is up and nothing else holds play.</summary>
+    /// <summary>The attempt that just crashed or missed can be watched: its line is up and nothing else holds play (an arcade run's last crash has its result panel).</summary>
     public bool CanWatchEnded =>
         _ended is not null && diagnosis is { Line.Length: > 0 } && viewer is { IsOpen: false } && game is { } g
-        && g.gameMode == 0 && g.inGamePanel is { ActiveInHierarchy: true } && !g.tutpanel.IsShown() && Scene.Time.TimeScale > 0;
+        && !g.dead && !g.gameOver && g.inGamePanel is { ActiveInHierarchy: true } && !g.tutpanel.IsShown() && Scene.Time.TimeScale > 0;
 
     protected override void Awake()
     {
         if (game is null) return;
-        game.AttemptEnded += a => _ended = a.Header.Outcome is "crash" or "miss" ? a : null;
+        game.AttemptEnded += a =>
+        {
+            _ended = a.Header.Outcome is "crash" or "miss" ? a : null;
+            if (a.Header.Mode == 1 && a.Header.Outcome != "retry") _lastArcade = a;
+        };
     }
 
     protected override void Update()
@@ -59,6 +63,15 @@ public sealed class WatchEntry : Component
         if (viewer.Open(ended, best, ReleasePlay)) return true;
         ReleasePlay();
         return false;
+    }
+
+    /// <summary>From the arcade result panel: the run's last attempt (the crash that ended it, or the winning landing).</summary>
+    public bool WatchRunEnd(SceneObject panel)
+    {
+        if (_lastArcade is not { } last || viewer is null || game is null || viewer.IsOpen) return false;
+        var h = last.Header;
+        var best = game.attemptFiles is { } files ? ViewerScreens.TryLoad(files.BestPath(1, h.Level, h.Jump)) : null;
+        return ViewerScreens.WatchOver(viewer, panel, last, best);
     }
 
     /// <summary>Watches a tile's jump from the level select: its last attempt, else its best landing, over its course; closing comes back to the page.</summary>
@@ -118,10 +131,10 @@ public sealed class WatchEntry : Component
     }
 }
 
-/// <summary>Places the watch entries: the crash line's buttons in both play views, and the tiles' badges kept out of the page's first focus.</summary>
+/// <summary>Places the watch entries: the crash line's buttons in both play views, the arcade result panels' watch button, and the tiles' badges kept out of the page's first focus.</summary>
 public static class WatchEntries
 {
-    public static WatchEntry Build(Scene scene, Game game, ReplayViewer viewer)
+    public static WatchEntry Build(Scene scene, Game game, ReplayViewer viewer, ResultPanelSet results)
     {
         var diagnosis = game.SceneObject.GetComponent<CrashDiagnosis>();
         var entry = viewer.SceneObject.AddComponent(new WatchEntry { game = game, viewer = viewer, diagnosis = diagnosis });
@@ -142,14 +155,27 @@ public static class WatchEntries
         }
         entry.crashButtons = buttons.ToArray();
 
+        // The arcade result panel's twin of the classic panel's watch button, in the same corner.
+        foreach (var panel in new[] { results.Arcade.SceneObject, results.ArcadeP.SceneObject })
+        {
+            var card = panel.GetComponent<UIElement>()!.Size;
+            FocusStartsElsewhere(panel.GetComponent<FocusScope>(), s => s.Name == WatchEntry.ArcadeButton);
+            PanelKit.Button(scene, WatchEntry.ArcadeButton, panel, new Vector2(card.X / 2 - 96, card.Y / 2 - 58), new Vector2(140, 64), "回放",
+                () => entry.WatchRunEnd(panel), PanelKit.BoxColor);
+        }
+
         // The level select's focus still starts on the first open tile, not on its badge.
         foreach (var name in new[] { TutorialMenuButton.LevelSelectName, TutorialMenuButton.LevelSelectName + "P" })
-            if (scene.Find(name, includeInactive: true)?.GetComponent<FocusScope>() is { } scope)
-            {
-                var before = scope.StartsOn;
-                scope.StartsOn = s => !s.Name.StartsWith(TileWatch.NamePrefix, StringComparison.Ordinal) && (before?.Invoke(s) ?? true);
-            }
+            FocusStartsElsewhere(scene.Find(name, includeInactive: true)?.GetComponent<FocusScope>(),
+                s => s.Name.StartsWith(TileWatch.NamePrefix, StringComparison.Ordinal));
         return entry;
+    }
+
+    private static void FocusStartsElsewhere(FocusScope? scope, Func<Selectable, bool> watch)
+    {
+        if (scope is null) return;
+        var before = scope.StartsOn;
+        scope.StartsOn = s => !watch(s) && (before?.Invoke(s) ?? true);
     }
 
     /// <summary>A dark pill with the caption, darkening while held as play's own buttons do.</summary>
