@@ -12,7 +12,9 @@ public static class Program
             case "trace": TraceBench.Run(Console.Out); return 0;
             case "play": PlayFrameBench.Run(Console.Out); return 0;
             case "bot": BotBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot"); return 2;
+            case "viewer": ViewerBench.Run(Console.Out); return 0;
+            case "diagnosis": DiagnosisBench.Run(Console.Out); return 0;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot|viewer|diagnosis"); return 2;
         }
     }
 }

@@ -68,15 +68,13 @@ public class CommandLineTests
     [MemberData(nameof(BadCommandLines))]
     public void Bad_command_lines_print_one_line_and_exit_2(string[] args, string firstLine)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = CommandLine.Run(args, o => Launcher.Run(o, Launcher.Game, output, error), output, error);
+        var (code, output, error) = InProcess.Run(args);
 
         Assert.Equal(2, code);
-        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(firstLine, lines[0]);
-        Assert.DoesNotContain("   at ", error.ToString());
-        Assert.Equal("", output.ToString());
+        Assert.DoesNotContain("   at ", error);
+        Assert.Equal("", output);
     }
 }

@@ -15,6 +15,8 @@ public static class HeadlessRun
         var options = services.Options;
         var plan = RunPlan.For(options, script);
         var scene = SceneStart.Create(factory, services, () => options.WindowSize);
+        // The crash line's timing is measured on a worker; a headless run waits for it so its frames never depend on the thread.
+        if (scene.FindWithTag(Quorvel.Session.Game.ManagerTag)?.GetComponent<Quorvel.Session.CrashDiagnosis>() is { } diagnosis) diagnosis.waitForTiming = true;
         using var trace = TraceFile.Open(scene, options.TraceFile);
         var frameTime = options.FrameRate is { } rate ? (float)(1 / rate) : RunPlan.FixedFrame;
         var host = new HeadlessHost(scene, script, frameTime);

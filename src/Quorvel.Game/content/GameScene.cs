@@ -69,6 +69,8 @@ public static class GameScene
         }
         // Before the result panels: the unlock controller takes the play view's move and direction buttons.
         var play = PlayView.PlayViewScreens.Build(scene, game, sounds);
+        // The crash line's timing replays the failed attempt in scenes of its own, as the ghost does.
+        if (manager.GetComponent<CrashDiagnosis>() is { } diagnosis) diagnosis.probeServices = OwnSceneServices;
         var adverts = new Quorvel.Ads.MenuAdverts(scene);
         var menus = Menus.MenuScreens.Build(scene, game,
             new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Content;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
 
@@ -9,7 +10,9 @@ namespace Quorvel.Session;
 /// One short line after a crash or a miss saying why, from what the attempt measured: the body
 /// part that hit first and the figure's lean at that moment, or how far short of or past the
 /// finish zone the feet came down. It reads the figure's own crash and touchdown reports and
-/// changes nothing in play; the line goes when the next attempt's first input comes.
+/// changes nothing in play; the line goes when the next attempt's first input comes. How far off
+/// the release was is measured apart from play (<see cref="OpeningProbe"/>, on a worker thread)
+/// and added to the line when it is known, if the line is still there.
 /// </summary>
 public sealed class CrashDiagnosis : Component
 {
@@ -18,7 +21,15 @@ public sealed class CrashDiagnosis : Component
     /// <summary>The play view's lines (landscape and portrait) that show it.</summary>
     public TextLabel[] lines = [];
 
+    /// <summary>The services the timing's own scenes are built from; no timing when unset.</summary>
+    public Func<GameServices>? probeServices;
+
+    /// <summary>Wait for the timing at the frame after the attempt's end (headless runs), so the line does not depend on thread timing.</summary>
+    public bool waitForTiming;
+
     private (string Part, float Lean)? _hit;
+    private Task<OpeningTiming?>? _timing;
+    private CancellationTokenSource? _cancel;
     private Vector2? _landedAt;
     private bool _nextAttempt;
 
@@ -30,15 +41,67 @@ public sealed class CrashDiagnosis : Component
         if (game is null) return;
         Scene.Trace.EventRaised += OnEvent;
         game.AttemptBegan += () => { _hit = null; _landedAt = null; _nextAttempt = true; };
-        game.AttemptEnded += a => Show(a.Header.Outcome switch
+        game.AttemptEnded += a =>
         {
-            "crash" => CrashLine(),
-            "miss" => MissLine(),
-            _ => "",
-        });
+            StopTiming();
+            Timing = null;
+            _nextAttempt = false;
+            Show(a.Header.Outcome switch
+            {
+                "crash" => CrashLine(),
+                "miss" => MissLine(),
+                _ => "",
+            });
+            if (Line.Length > 0 && probeServices is { } services)
+            {
+                _cancel = new CancellationTokenSource();
+                _timing = OpeningProbe.Start(services, a, _cancel.Token);
+            }
+        };
     }
 
-    protected override void OnDestroy() => Scene.Trace.EventRaised -= OnEvent;
+    protected override void OnDestroy()
+    {
+        Scene.Trace.EventRaised -= OnEvent;
+        StopTiming();
+    }
+
+    /// <summary>The timing of the line's attempt, once measured; null while measuring, or when there is none.</summary>
+    public OpeningTiming? Timing { get; private set; }
+
+    /// <summary>Waits for the measurement under way, if any, and adds it to the line.</summary>
+    public void WaitForTiming()
+    {
+        try { _timing?.Wait(); }
+        catch (AggregateException) { }
+        TakeTiming();
+    }
+
+    private void TakeTiming()
+    {
+        if (_timing is not { IsCompleted: true } task) return;
+        _timing = null;
+        if (task.Exception is { } failed) game?.Log.Warn($"the crash line's timing was not measured: {failed.InnerException?.Message}");
+        if (!task.IsCompletedSuccessfully || task.Result is not { } timing) return;
+        Timing = timing;
+        if (TimingText(timing) is { Length: > 0 } text) Show(Line + "；" + text);
+    }
+
+    private void StopTiming()
+    {
+        _cancel?.Cancel();
+        _cancel = null;
+        _timing = null;
+    }
+
+    /// <summary>The timing in the game's language: which release, which way, by how much; empty when no move in range lands.</summary>
+    public static string TimingText(OpeningTiming timing)
+    {
+        if (timing.Seconds is not { } s) return "";
+        var what = timing.Kind == OpeningKind.TakeOff ? "起跳" : timing.Tap ? "点击" : "松开";
+        var way = s < 0 ? "晚了" : "早了";
+        return $"{what}{way}约 {MathF.Abs(s).ToString("0.##", CultureInfo.InvariantCulture)} 秒";
+    }
 
     private void OnEvent(string name, (string Key, object? Value)[] fields)
     {
@@ -105,13 +168,22 @@ public sealed class CrashDiagnosis : Component
     private void Show(string line)
     {
         Line = line;
-        _nextAttempt = false;
         foreach (var l in lines) l.Text = line;
     }
 
     protected override void Update()
     {
         // The line stays while the figure is placed again, and goes at the next attempt's first input.
-        if (Line.Length > 0 && _nextAttempt && game is { FirstInputStep: > 0 }) Show("");
+        if (_nextAttempt && game is { FirstInputStep: > 0 })
+        {
+            _nextAttempt = false;
+            StopTiming();
+            Timing = null;
+            if (Line.Length > 0) Show("");
+            return;
+        }
+        if (_timing is null) return;
+        if (waitForTiming) WaitForTiming();
+        else TakeTiming();
     }
 }

@@ -17,28 +17,25 @@ public sealed partial class ReplayRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static string ReplayFolder
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Quorvel.slnx"))) return Path.Combine(d.FullName, "assets", "replays");
-            throw new InvalidOperationException("no repository above the test folder");
-        }
-    }
+    private static string ReplayFolder => InProcess.ReplayFolder;
 
     /// <summary>Frame rates the table plays at; "jitter" is frames of 4 to 40 ms from a seed.</summary>
     private static readonly string[] Rates = ["60", "30", "120", "144", "jitter"];
 
+    /// <summary>The options that draw frames at this rate of the table (60 is the default and needs none).</summary>
+    private static string[] RateArgs(string rate, int jitterSeed) => rate switch
+    {
+        "jitter" => ["--frame-jitter", $"{jitterSeed}"],
+        "60" => [],
+        _ => ["--frame-rate", rate],
+    };
+
     private (int Code, string Output, string Error) Replay(string file, string rate, string? dataDir = null, params string[] more)
     {
         var args = new List<string> { "--headless", "--replay", file, "--data-dir", dataDir ?? Path.Combine(_dir, Guid.NewGuid().ToString("N")) };
-        if (rate == "jitter") args.AddRange(["--frame-jitter", "12345"]);
-        else if (rate != "60") args.AddRange(["--frame-rate", rate]);
+        args.AddRange(RateArgs(rate, jitterSeed: 12345));
         args.AddRange(more);
-        var (output, error) = (new StringWriter(), new StringWriter());
-        var code = CommandLine.Run([.. args], o => Launcher.Run(o, Launcher.Game, output, error), output, error);
-        return (code, output.ToString(), error.ToString());
+        return InProcess.Run([.. args]);
     }
 
     [GeneratedRegex(@"replay L(\d+)J(\d+): (\w+), score (\d+)")]
@@ -84,8 +81,7 @@ public sealed partial class ReplayRunTests : IDisposable
         File.WriteAllLines(script, stored.Events.Select(e => $"{(int)Math.Round(e.Step / 120.0 / frameTime) + 2} {e.Verb} {e.Arg}"));
         var data = Path.Combine(_dir, "player-data");
         var args = new List<string> { "--headless", "--play", "3:5", "--input", script, "--data-dir", data, "--frames", "1500" };
-        if (rate == "jitter") args.AddRange(["--frame-jitter", "9"]);
-        else if (rate != "60") args.AddRange(["--frame-rate", rate]);
+        args.AddRange(RateArgs(rate, jitterSeed: 9));
         Assert.Equal(0, CommandLine.Run([.. args], o => Launcher.Run(o, Launcher.Game, TextWriter.Null, TextWriter.Null), TextWriter.Null, TextWriter.Null));
 
         var last = Path.Combine(data, "replays", "L3J5-last.txt");

@@ -17,19 +17,9 @@ public sealed partial class ShareRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static string StoredReplay(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Quorvel.slnx"))) return Path.Combine(d.FullName, "assets", "replays", name);
-        throw new InvalidOperationException("no repository above the test folder");
-    }
+    private static string StoredReplay(string name) => Path.Combine(InProcess.ReplayFolder, name);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var (output, error) = (new StringWriter(), new StringWriter());
-        var code = CommandLine.Run(args, o => Launcher.Run(o, Launcher.Game, output, error), output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => InProcess.Run(args);
 
     /// <summary>A headless run of the script's lines from a fresh data folder; the trace's lines come back.</summary>
     private (string Data, string[] Trace, string Error) Play(string name, IEnumerable<string> script, int frames, params string[] more)

@@ -11,12 +11,7 @@ public static class QuorvelProcess
         get
         {
             var baseDir = new DirectoryInfo(AppContext.BaseDirectory);          // .../bin/<Configuration>/<tfm>/
-            var tfm = baseDir.Name;
-            var configuration = baseDir.Parent!.Name;
-            for (var d = baseDir; d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Quorvel.slnx")))
-                    return Path.Combine(d.FullName, "src", "Quorvel.Desktop", "bin", configuration, tfm, "Quorvel.dll");
-            throw new InvalidOperationException("the repository root (Quorvel.slnx) is not above " + baseDir.FullName);
+            return Path.Combine(InProcess.RepositoryRoot, "src", "Quorvel.Desktop", "bin", baseDir.Parent!.Name, baseDir.Name, "Quorvel.dll");
         }
     }
 

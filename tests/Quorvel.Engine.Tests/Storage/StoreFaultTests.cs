@@ -41,14 +41,36 @@ public sealed class StoreFaultTests : IDisposable
         "full 64 KB tmpfs at start-up",
         "read-only folder",
         "read-only file",
-        "a row with an unknown type tag",
-        "integrity complaint in the free pages",
-        "file cut short after its last table page",
+        .. Damages.Keys,
         "text in numeric rows",
         "side files removed while a copy runs",
         "two copies without a working lock, first then second",
         "two copies without a working lock, second then first",
     ];
+
+    /// <summary>Damage done to the seeded file, and what the log says when the store moves it aside and keeps what it could read.</summary>
+    private static readonly Dictionary<string, (Action<StoreFaultTests> Damage, string Logged)> Damages = new()
+    {
+        ["a row with an unknown type tag"] = (t => t.RawSql("PRAGMA ignore_check_constraints = ON; INSERT INTO entries (key, type, value) VALUES ('Junk', 7, 1);"),
+            "1 entries were dropped"),
+        ["integrity complaint in the free pages"] = (t =>
+        {
+            t.AddFreePages();
+            // Point the first free page's first leaf far past the end of the file.
+            using var file = new FileStream(t.StorePath, FileMode.Open);
+            var header = new byte[36];
+            file.ReadExactly(header);
+            var trunk = (header[32] << 24) | (header[33] << 16) | (header[34] << 8) | header[35];
+            file.Position = ((long)trunk - 1) * 4096 + 8;
+            file.Write([0x00, 0x0F, 0x42, 0x40]);
+        }, "0 entries were dropped"),
+        ["file cut short after its last table page"] = (t =>
+        {
+            t.AddFreePages();
+            using var file = new FileStream(t.StorePath, FileMode.Open);
+            file.SetLength(4096 * 3 - 1000);
+        }, "were kept in a fresh file"),
+    };
 
     [SkippableTheory]
     [MemberData(nameof(Faults))]
@@ -122,24 +144,11 @@ public sealed class StoreFaultTests : IDisposable
             }
 
             case "read-only folder":
-            {
-                Seed();
-                var view = ReadOnlyView(_folder.Path);
-                using var store = new SqliteProgressStore(view, log);
-                Assert.Equal(StoreProblem.ReadOnly, store.Problem);
-                AssertSeed(store);
-                Play(store);
-                AssertPlayIsSeen(store);
-                message = "new progress will not be saved";
-                savedThisSession = false;
-                break;
-            }
-
             case "read-only file":
             {
                 Seed();
-                ReadOnlyFile(StorePath);
-                using var store = new SqliteProgressStore(_folder.Path, log);
+                var folder = fault == "read-only folder" ? ReadOnlyView(_folder.Path) : ReadOnlyFile(StorePath);
+                using var store = new SqliteProgressStore(folder, log);
                 Assert.Equal(StoreProblem.ReadOnly, store.Problem);
                 AssertSeed(store);
                 Play(store);
@@ -149,50 +158,14 @@ public sealed class StoreFaultTests : IDisposable
                 break;
             }
 
-            case "a row with an unknown type tag":
+            case var damaged when Damages.ContainsKey(damaged):
             {
                 Seed();
-                RawSql("PRAGMA ignore_check_constraints = ON; INSERT INTO entries (key, type, value) VALUES ('Junk', 7, 1);");
+                Damages[fault].Damage(this);
                 using var store = new SqliteProgressStore(_folder.Path, log);
                 AssertSeed(store);
                 Play(store);
-                message = "1 entries were dropped";
-                AssertMovedAside();
-                break;
-            }
-
-            case "integrity complaint in the free pages":
-            {
-                Seed();
-                AddFreePages();
-                // Point the first free page's first leaf far past the end of the file.
-                using (var file = new FileStream(StorePath, FileMode.Open))
-                {
-                    var header = new byte[36];
-                    file.ReadExactly(header);
-                    var trunk = (header[32] << 24) | (header[33] << 16) | (header[34] << 8) | header[35];
-                    file.Position = ((long)trunk - 1) * 4096 + 8;
-                    file.Write([0x00, 0x0F, 0x42, 0x40]);
-                }
-
-                using var store = new SqliteProgressStore(_folder.Path, log);
-                AssertSeed(store);
-                Play(store);
-                message = "0 entries were dropped";
-                AssertMovedAside();
-                break;
-            }
-
-            case "file cut short after its last table page":
-            {
-                Seed();
-                AddFreePages();
-                using (var file = new FileStream(StorePath, FileMode.Open))
-                    file.SetLength(4096 * 3 - 1000);
-                using var store = new SqliteProgressStore(_folder.Path, log);
-                AssertSeed(store);
-                Play(store);
-                message = "were kept in a fresh file";
+                message = Damages[fault].Logged;
                 AssertMovedAside();
                 break;
             }
@@ -380,15 +353,12 @@ public sealed class StoreFaultTests : IDisposable
         return view;
     }
 
-    private void ReadOnlyFile(string path)
+    /// <summary>Makes the file at <paramref name="path"/> read-only; returns its folder.</summary>
+    private string ReadOnlyFile(string path)
     {
-        if (!Environment.IsPrivilegedProcess)
-        {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead);
-            return;
-        }
-
-        BindReadOnly(path, path);
+        if (!Environment.IsPrivilegedProcess) File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        else BindReadOnly(path, path);
+        return Path.GetDirectoryName(path)!;
     }
 
     private void BindReadOnly(string source, string target)

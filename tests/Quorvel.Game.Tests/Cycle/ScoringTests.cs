@@ -16,6 +16,22 @@ public sealed class ScoringTests
         return rig;
     }
 
+    // The same, with the two trick slots chosen.
+    private static CycleRig InTheAir(int move1, int move2)
+    {
+        var rig = InTheAir();
+        rig.Game.move1Num = move1;
+        rig.Game.move2Num = move2;
+        return rig;
+    }
+
+    // Holds the figure in a trick step (3: the first slot's move, 5: the second's) for that many frames.
+    private static void Hold(CycleRig rig, int step, int frames = 1)
+    {
+        rig.Figure.step = step;
+        rig.Step(frames);
+    }
+
     // Turns the hips by `total` degrees in steps of at most 10 degrees a frame.
     private static void Turn(CycleRig rig, float from, float total)
     {
@@ -77,19 +93,15 @@ public sealed class ScoringTests
     [Fact]
     public void Holding_a_trick_earns_75_at_once_then_85_a_second_and_a_new_move_75_more()
     {
-        var rig = InTheAir();
-        rig.Game.move1Num = 0;
-        rig.Game.move2Num = 2; // pike
-        rig.Figure.step = 3;
-        rig.Step();
+        var rig = InTheAir(0, 2); // the second slot: pike
+        Hold(rig, 3);
         // Scored per physics step: the entry, then the frame's second step held.
         Assert.Equal(75f + Held, rig.Game.jumpScore, 3);
 
         rig.Step(60);
         Assert.Equal(160f + Held, rig.Game.jumpScore, 2);
 
-        rig.Figure.step = 5;
-        rig.Step();
+        Hold(rig, 5);
         Assert.Equal(235f + 2 * Held, rig.Game.jumpScore, 2);
         Assert.Equal("抱膝 + 屈体", rig.Game.movesString);
     }
@@ -97,18 +109,13 @@ public sealed class ScoringTests
     [Fact]
     public void A_move_repeated_in_the_second_round_earns_only_time_points()
     {
-        var rig = InTheAir();
-        rig.Game.move1Num = 0;
-        rig.Game.move2Num = 2;
-        rig.Figure.step = 3;
-        rig.Step();
-        rig.Figure.step = 5;
-        rig.Step();
+        var rig = InTheAir(0, 2);
+        Hold(rig, 3);
+        Hold(rig, 5);
         var before = rig.Game.jumpScore;
 
         rig.Figure.secondround = true;
-        rig.Figure.step = 3;
-        rig.Step(60);
+        Hold(rig, 3, 60);
 
         Assert.Equal(before + 85f, rig.Game.jumpScore, 2);
         Assert.Equal("抱膝 + 屈体", rig.Game.movesString);
@@ -117,13 +124,9 @@ public sealed class ScoringTests
     [Fact]
     public void Knee_tuck_and_tuck_read_alike_but_score_as_different_moves()
     {
-        var rig = InTheAir();
-        rig.Game.move1Num = 3;
-        rig.Game.move2Num = 1; // tuck
-        rig.Figure.step = 3;
-        rig.Step();
-        rig.Figure.step = 5;
-        rig.Step();
+        var rig = InTheAir(3, 1); // the second slot: tuck
+        Hold(rig, 3);
+        Hold(rig, 5);
         Assert.Equal(150f + 2 * Held, rig.Game.jumpScore, 2);
         Assert.Equal("抱膝 + 抱膝", rig.Game.movesString);
     }
@@ -131,14 +134,10 @@ public sealed class ScoringTests
     [Fact]
     public void The_combo_label_joins_moves_and_flips_while_the_second_move_is_held()
     {
-        var rig = InTheAir();
-        rig.Game.move1Num = 0;
-        rig.Game.move2Num = 2;
-        rig.Figure.step = 3;
-        rig.Step();
+        var rig = InTheAir(0, 2);
+        Hold(rig, 3);
         Turn(rig, 0, 250);
-        rig.Figure.step = 5;
-        rig.Step();
+        Hold(rig, 5);
         Assert.Equal("抱膝 + 屈体 后空翻", rig.ComboLabel.Text);
     }
 

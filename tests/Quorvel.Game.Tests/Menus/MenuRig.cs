@@ -134,6 +134,25 @@ internal sealed class MenuRig
     /// <summary>Scripted key input for the frames to come (frame numbers of the scene's own count).</summary>
     public InputScript? Script { get => _clicks.Script; set => _clicks.Script = value; }
 
+    /// <summary>Starts a replay by the game's own replay start and runs until its attempt ends (null if not within 20 s of play).</summary>
+    public Quorvel.Replays.Replay? PlayReplay(Quorvel.Replays.Replay replay, Action? eachFrame = null)
+    {
+        Quorvel.Replays.Replay? ended = null;
+        void Ended(Quorvel.Replays.Replay a) => ended ??= a;
+        Game.AttemptEnded += Ended;
+        try
+        {
+            Assert.True(Game.StartReplay(replay));
+            for (var i = 0; i < 20 * 120 && ended is null; i++)
+            {
+                Host.RunFrame();
+                eachFrame?.Invoke();
+            }
+        }
+        finally { Game.AttemptEnded -= Ended; }
+        return ended;
+    }
+
     /// <summary>Plays a stored course-bot replay from now, with its control settings, until its outcome or a frame limit.</summary>
     public void Replay(Quorvel.CourseBot.ReplayFile replay)
     {

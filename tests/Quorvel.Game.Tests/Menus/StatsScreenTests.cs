@@ -3,7 +3,6 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Controls;
-using Quorvel.Game.Tests.Replays;
 using Quorvel.Replays;
 using Quorvel.Session;
 
@@ -16,10 +15,8 @@ namespace Quorvel.Game.Tests.Menus;
 /// </summary>
 public sealed class StatsScreenTests
 {
-    private static Replay Stored(int level, int jump) => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(level, jump)));
-
     /// <summary>Crouch, take off, tuck and stay tucked: the figure comes round onto its head.</summary>
-    private static Replay Crash() => Stored(1, 2) with
+    private static Replay Crash() => PlayRig.Stored(1, 2) with
     {
         Events = [new ReplayEvent(59, "press", "space"), new ReplayEvent(129, "release", "space"), new ReplayEvent(189, "press", "space")],
     };
@@ -38,14 +35,10 @@ public sealed class StatsScreenTests
         // Each attempt in a game started afresh on the same store, as a player coming back to it.
         var store = new Engine.Storage.MemoryProgressStore();
         var played = new List<(ReplayHeader Header, JumpOutcome Outcome)>();
-        foreach (var replay in new[] { Stored(1, 1), Stored(1, 5), Stored(2, 1), Stored(1, 1), Crash() })
+        foreach (var replay in new[] { PlayRig.Stored(1, 1), PlayRig.Stored(1, 5), PlayRig.Stored(2, 1), PlayRig.Stored(1, 1), Crash() })
         {
             var session = new MenuRig(store, portrait).Started();
-            Replay? ended = null;
-            session.Game.AttemptEnded += a => ended ??= a;
-            Assert.True(session.Game.StartReplay(replay));
-            for (var i = 0; i < 20 * 120 && ended is null; i++) session.Host.RunFrame();
-            Assert.NotNull(ended);
+            Assert.NotNull(session.PlayReplay(replay));
             played.Add((replay.Header, session.Game.LastOutcome!));
         }
         Assert.Contains(played, p => p.Outcome.Kind == OutcomeKind.Crash);
@@ -207,10 +200,7 @@ public sealed class StatsScreenTests
         store.SetInt(ProgressKeys.LevelKey(1, 1), 1);
         store.SetInt(ProgressKeys.IsNewControls, 1);
         var rig = new MenuRig(store).Started();
-        Replay? ended = null;
-        rig.Game.AttemptEnded += a => ended ??= a;
-        Assert.True(rig.Game.StartReplay(attempt == "landing" ? Stored(1, 1) : Crash()));
-        for (var i = 0; i < 20 * 120 && ended is null; i++) rig.Host.RunFrame();
+        var ended = rig.PlayReplay(attempt == "landing" ? PlayRig.Stored(1, 1) : Crash());
         Assert.Equal(attempt == "landing" ? "finish" : "crash", ended?.Header.Outcome);
 
         var stats = store.Writes.Where(w => w.Key.StartsWith("stats.", StringComparison.Ordinal)).ToList();

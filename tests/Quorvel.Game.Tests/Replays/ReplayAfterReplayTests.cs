@@ -10,8 +10,6 @@ namespace Quorvel.Game.Tests.Replays;
 /// </summary>
 public sealed class ReplayAfterReplayTests
 {
-    private static Replay Stored(int level, int jump) => Replay.Load(Path.Combine(ReplayTests.ReplayFolder, Replay.FileNameOf(level, jump)));
-
     [Theory]
     // Seconds waited after the first outcome: its result panel still to come (0) or shown (2).
     [InlineData(false, 1, 1, 1, 5, 0f)]
@@ -23,24 +21,18 @@ public sealed class ReplayAfterReplayTests
     public void A_second_stored_attempt_after_an_outcome_ends_as_recorded(bool portrait, int levelA, int jumpA, int levelB, int jumpB, float wait)
     {
         var rig = new MenuRig(portrait: portrait).Started();
-        Replay? ended = null;
-        rig.Game.AttemptEnded += a => ended ??= a;
         var panels = new[] { "LandedPanel", "LandedPanelP" }.Select(rig.Object).ToArray();
-        var (first, second) = (Stored(levelA, jumpA), Stored(levelB, jumpB));
+        var (first, second) = (PlayRig.Stored(levelA, jumpA), PlayRig.Stored(levelB, jumpB));
 
-        Assert.True(rig.Game.StartReplay(first));
-        for (var i = 0; i < 20 * 120 && ended is null; i++) rig.Host.RunFrame();
+        var ended = rig.PlayReplay(first);
         Assert.Equal((first.Header.Outcome, first.Header.Score), (ended?.Header.Outcome, ended?.Header.Score));
         rig.Run(wait);
         if (wait > 0) Assert.Contains(panels, p => p.ActiveInHierarchy);
 
-        ended = null;
-        Assert.True(rig.Game.StartReplay(second));
-        for (var i = 0; i < 20 * 120 && ended is null; i++)
-        {
-            rig.Host.RunFrame();
-            Assert.DoesNotContain(panels, p => ended is null && p.ActiveInHierarchy);
-        }
+        // Until the second attempt ends, no result panel of the first shows.
+        var secondEnded = false;
+        rig.Game.AttemptEnded += _ => secondEnded = true;
+        ended = rig.PlayReplay(second, () => Assert.DoesNotContain(panels, p => !secondEnded && p.ActiveInHierarchy));
         Assert.Equal((second.Header.Outcome, second.Header.Score), (ended?.Header.Outcome, ended?.Header.Score));
     }
 }

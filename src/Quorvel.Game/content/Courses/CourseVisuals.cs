@@ -8,7 +8,7 @@ namespace Quorvel.Content;
 /// <summary>The flat look of course pieces: the one place that gives each piece its drawing.</summary>
 internal static class CourseVisuals
 {
-    public static readonly Color FinishColor = Color.FromHex("#4CD96B38");
+    public static readonly Color FinishColor = Palette.Green.WithAlpha(0x38 / 255f); // the interface's green, so the zone reads as the goal
     public static readonly Color CheckpointColor = Color.FromHex("#F2C94C38");
     public static readonly Color FlagColor = Color.FromHex("#F25C54");
     public static readonly Color PoleColor = Color.FromHex("#E8E8E8");
