@@ -15,7 +15,8 @@ internal readonly record struct FocusCandidate(Selectable Selectable, Rect Canva
 /// way, presses the focused element with the submit action (press on down, release and click on
 /// up, as the pointer does), presses the buttons that have a key of their own (page turns among them), and hands the back action to
 /// <see cref="UISystem.OnBack"/>. Until the player moves it, the focus rests on the panel's
-/// first element and follows it when that changes. Held directions repeat.
+/// first element and follows it when that changes; back in front after a panel over it went, the
+/// focus returns to the element the player had moved to there. Held directions repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -25,6 +26,8 @@ internal sealed class FocusNavigator
     private const float VisibleAlpha = 0.05f;
 
     private readonly List<FocusCandidate> _candidates = new();
+    private readonly Dictionary<SceneObject, Selectable> _covered = new();
+    private Selectable? _clicked;
     private SceneObject? _panel;
     private bool _chosen, _wasVisible;
     private Selectable? _pressed;
@@ -42,9 +45,14 @@ internal sealed class FocusNavigator
 
     public List<FocusCandidate> Candidates => _candidates;
 
+    /// <summary>The pointer (or a script) clicked it: the focus moves there, so keys carry on from where the player was.</summary>
+    public void Clicked(Selectable s) => _clicked = s;
+
     public void Clear()
     {
         _candidates.Clear();
+        _covered.Clear();
+        _clicked = null;
         Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
     }
 
@@ -70,17 +78,37 @@ internal sealed class FocusNavigator
             return;
         }
 
+        if (_clicked is { } clicked && _candidates.Any(c => c.Selectable == clicked && c.Panel == _panel))
+        {
+            Focused = clicked;
+            _chosen = true;
+        }
+        _clicked = null;
+
+        // A panel no longer shown forgets where its focus was: shown again, it starts afresh.
+        foreach (var panel in _covered.Keys.ToList())
+            if (!_candidates.Any(c => c.Panel == panel)) _covered.Remove(panel);
+
         // The panel drawn last is in front.
         var front = _candidates[^1];
+        Selectable? back = null;
         if (front.Panel != _panel)
         {
             ReleasePress(scene, click: false);
+            // Covered by another panel (a page opened from it), it keeps the element the player had moved to.
+            if (_panel is not null && _chosen && Focused is not null) _covered[_panel] = Focused;
             _panel = front.Panel;
             _chosen = false;
+            _covered.Remove(_panel, out back);
         }
         FrontScope = front.Scope;
         var inPanel = _candidates.Where(c => c.Panel == _panel).ToList();
         var navigable = FrontScope?.Navigable ?? true;
+        if (back is not null && inPanel.Any(c => c.Selectable == back))
+        {
+            Focused = back;
+            _chosen = true;
+        }
 
         var current = inPanel.FirstOrDefault(c => c.Selectable == Focused);
         if (current.Selectable is null || !_chosen)

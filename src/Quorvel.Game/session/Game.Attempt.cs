@@ -113,6 +113,8 @@ public sealed partial class Game
         if (_attemptOpen) EndAttempt("retry");
         finishTimer = 0;
         onCheckpoint = false;
+        _checkpointsReached.Clear();
+        if (checkPointCount > 0) ShowCheckpoints();
         // Whatever the session went through before, the attempt starts from one physics state.
         PhysicsWorld.Of(Scene).Restart();
         _attemptStart = Time.StepCount;

@@ -146,8 +146,7 @@ public static class ViewerScreens
     public static string Hint(ActionMap map, bool gamepad)
     {
         string Of(string action) => InputHint.Text(map.Find(action), gamepad);
-        // The arrows as words: the interface font has no arrow glyphs.
-        static string Word(string name) => name.Replace("十字", "").Replace("←", "左").Replace("→", "右").Replace("↑", "上").Replace("↓", "下");
+        static string Word(string name) => name.Replace("十字", "");
         string Pair(string a, string b) => (gamepad ? "十字" : "") + Word(Of(a)) + "/" + Word(Of(b));
         var back = InputHint.Text(map.Find(UIActions.Back), gamepad);
         return $"{Of(ReplayViewer.PauseAction)} 暂停   {Pair(ReplayViewer.StepBackAction, ReplayViewer.StepForwardAction)} 单步   "
