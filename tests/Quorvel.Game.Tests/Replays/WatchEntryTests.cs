@@ -116,6 +116,13 @@ public sealed class WatchEntryTests
         Assert.Equal(1, began);
         Assert.Empty(rig.Ended);
         Assert.Equal(files, Files(rig));
+
+        // Jump 1 played (a retry keeps it as its last attempt): back on the grid its tile offers it.
+        rig.Tap(Key.R, frames: 30);
+        Assert.Equal("retry", Assert.Single(rig.Ended).Header.Outcome);
+        rig.Tap(Key.Escape, frames: 120);
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.True(Shown(rig, "TileWatch1"));
     }
 
     [Fact]
