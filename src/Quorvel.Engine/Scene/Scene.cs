@@ -229,8 +229,14 @@ public sealed class Scene
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
         AllObjects(includeInactive).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
 
-    public T[] FindComponents<T>(bool includeInactive = false) where T : class =>
-        AllObjects(includeInactive).SelectMany(o => o.GetComponents<T>()).ToArray();
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var objects = new List<SceneObject>();
+        foreach (var r in _roots.ToArray()) r.CollectSelfAndDescendants(includeInactive, objects);
+        var found = new List<T>();
+        foreach (var o in objects) o.AddComponentsTo(found);
+        return found.ToArray();
+    }
 
     // ---------------- destruction ----------------
 

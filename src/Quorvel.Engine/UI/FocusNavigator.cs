@@ -25,6 +25,7 @@ internal sealed class FocusNavigator
     private const float VisibleAlpha = 0.05f;
 
     private readonly List<FocusCandidate> _candidates = new();
+    private readonly List<FocusCandidate> _inPanel = new(); // reused: the focus is worked out every frame
     private SceneObject? _panel;
     private bool _chosen, _wasVisible;
     private Selectable? _pressed;
@@ -45,6 +46,7 @@ internal sealed class FocusNavigator
     public void Clear()
     {
         _candidates.Clear();
+        _inPanel.Clear();
         Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
     }
 
@@ -79,10 +81,15 @@ internal sealed class FocusNavigator
             _chosen = false;
         }
         FrontScope = front.Scope;
-        var inPanel = _candidates.Where(c => c.Panel == _panel).ToList();
+        var inPanel = _inPanel;
+        inPanel.Clear();
+        foreach (var c in _candidates)
+            if (c.Panel == _panel) inPanel.Add(c);
         var navigable = FrontScope?.Navigable ?? true;
 
-        var current = inPanel.FirstOrDefault(c => c.Selectable == Focused);
+        FocusCandidate current = default;
+        foreach (var c in inPanel)
+            if (c.Selectable == Focused) { current = c; break; }
         if (current.Selectable is null || !_chosen)
         {
             current = Default(inPanel);
@@ -177,12 +184,14 @@ internal sealed class FocusNavigator
         }
     }
 
+    private static readonly (string Action, Vector2 Dir)[] Directions =
+        [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
+
     /// <summary>The direction asked for this frame (a new press, or a repeat of one held), x right and y up.</summary>
     private Vector2 Direction(InputState input, double now)
     {
         Vector2 pressed = Vector2.Zero, held = Vector2.Zero;
-        (string Action, Vector2 Dir)[] dirs = [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
-        foreach (var (action, d) in dirs)
+        foreach (var (action, d) in Directions)
         {
             if (input.ActionDown(action)) pressed = d;
             if (input.ActionHeld(action)) held = d;
@@ -200,11 +209,26 @@ internal sealed class FocusNavigator
     private static FocusCandidate Default(List<FocusCandidate> inPanel)
     {
         // Reading order: top row first (rows within a few units), then left to right.
-        var ordered = inPanel.OrderByDescending(c => MathF.Round(c.CanvasRect.Center.Y / 24f)).ThenBy(c => c.CanvasRect.Center.X);
-        if (inPanel[0].Scope?.StartsOn is { } starts)
-            foreach (var c in ordered)
-                if (starts(c.Selectable)) return c;
-        return ordered.First();
+        // The first in that order is found in one pass (ties keep list order): this runs every frame.
+        var starts = inPanel[0].Scope?.StartsOn;
+        if (starts is not null)
+        {
+            var found = -1;
+            for (var i = 0; i < inPanel.Count; i++)
+                if (starts(inPanel[i].Selectable) && (found < 0 || ReadsBefore(inPanel[i], inPanel[found]))) found = i;
+            if (found >= 0) return inPanel[found];
+        }
+        var first = 0;
+        for (var i = 1; i < inPanel.Count; i++)
+            if (ReadsBefore(inPanel[i], inPanel[first])) first = i;
+        return inPanel[first];
+    }
+
+    private static bool ReadsBefore(FocusCandidate a, FocusCandidate b)
+    {
+        float rowA = MathF.Round(a.CanvasRect.Center.Y / 24f), rowB = MathF.Round(b.CanvasRect.Center.Y / 24f);
+        var byRow = rowA.CompareTo(rowB);
+        return byRow != 0 ? byRow > 0 : a.CanvasRect.Center.X.CompareTo(b.CanvasRect.Center.X) < 0;
     }
 
     /// <summary>

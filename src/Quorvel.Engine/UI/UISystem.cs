@@ -415,7 +415,7 @@ public sealed class UISystem : ISceneSystem
         }
 
         if (_collectFocus && focusable is not null && element is not null)
-            _focus.Add(focusable, Rect.Bounds(Corners(rect, toCanvas)), Rect.Centered(Vector2.Zero, Scaler.CanvasSize), groups, OutsideClip(clip, rect, toCanvas), panel, scope);
+            _focus.Add(focusable, CanvasBounds(rect, toCanvas), Rect.Centered(Vector2.Zero, Scaler.CanvasSize), groups, OutsideClip(clip, rect, toCanvas), panel, scope);
 
         if (element is not null)
         {
@@ -434,7 +434,7 @@ public sealed class UISystem : ISceneSystem
                     }
             if (element.ClipChildren)
             {
-                var bounds = Rect.Bounds(Corners(rect, toCanvas));
+                var bounds = CanvasBounds(rect, toCanvas);
                 clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
                 if (hit is not null && !(UIElement.ToLocal(toCanvas, hit.Point) is { } cp && rect.Contains(cp))) clippedOut = true;
             }
@@ -448,17 +448,21 @@ public sealed class UISystem : ISceneSystem
 
     /// <summary>An element whose centre a clipping parent cuts off (a list item scrolled out of view).</summary>
     private static bool OutsideClip(Rect? clip, Rect rect, Matrix4x4 toCanvas) =>
-        clip is { } c && !c.Contains(Rect.Bounds(Corners(rect, toCanvas)).Center);
+        clip is { } c && !c.Contains(CanvasBounds(rect, toCanvas).Center);
 
-    private static Vector2[] Corners(Rect r, Matrix4x4 m)
+    // The bounds of the four placed corners; no array, since it runs for every focusable element each frame.
+    private static Rect CanvasBounds(Rect r, Matrix4x4 m)
     {
-        var pts = new[] { r.Min, new Vector2(r.X, r.Y + r.Height), r.Max, new Vector2(r.X + r.Width, r.Y) };
-        for (var i = 0; i < pts.Length; i++)
+        var min = new Vector2(float.PositiveInfinity); var max = new Vector2(float.NegativeInfinity);
+        Fold(r.Min); Fold(new Vector2(r.X, r.Y + r.Height)); Fold(r.Max); Fold(new Vector2(r.X + r.Width, r.Y));
+        return float.IsInfinity(min.X) ? default : Rect.FromMinMax(min, max);
+
+        void Fold(Vector2 corner)
         {
-            var v = Vector3.Transform(new Vector3(pts[i], 0), m);
-            pts[i] = new Vector2(v.X, v.Y);
+            var v = Vector3.Transform(new Vector3(corner, 0), m);
+            var p = new Vector2(v.X, v.Y);
+            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
         }
-        return pts;
     }
 
     private static Rect Intersect(Rect a, Rect b)
