@@ -20,6 +20,9 @@ public sealed class Scene
     // newly enabled ones wait in _liveAdds until the next phase starts, so a phase never shifts.
     private readonly List<Component> _live = new();
     private readonly List<Component> _liveAdds = new();
+    // The same, per phase, holding only components whose type has its own code for that phase:
+    // most components (layout, renderers, colliders) have none, and a call to the empty one is still a call.
+    private readonly List<Component>[] _phaseLive = [new(), new(), new(), new()];
     private bool _liveDirty;
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -196,7 +199,11 @@ public sealed class Scene
             c.Order = _nextOrder++;
             wasLive |= c.InLiveList;
         }
-        if (wasLive) _live.Sort(OrderComparer.Instance);
+        if (wasLive)
+        {
+            _live.Sort(OrderComparer.Instance);
+            foreach (var list in _phaseLive) list.Sort(OrderComparer.Instance);
+        }
     }
 
     private readonly List<Component> _moving = new();
@@ -294,6 +301,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         c.Order = _nextOrder++;
+        c.Phases = ComponentPhases.Of(c.GetType());
         _components.Add(c);
         if (_deferDepth > 0) { _deferred.Add(c); _deferredSet.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
@@ -395,10 +403,10 @@ public sealed class Scene
             {
                 Time.StepCount++;
                 BeginInterpolationStep();
-                ForEachLive(c => c.FixedUpdate());
+                ForEachLive(ComponentPhases.FixedUpdate, c => c.FixedUpdate());
                 Input.EndStep();
                 foreach (var s in SystemsNow) s.OnPhysicsStep(this, h);
-                ForEachLive(c => c.AfterStep());
+                ForEachLive(ComponentPhases.AfterStep, c => c.AfterStep());
                 EndInterpolationStep();
             }
             finally { Time.InFixedStep = false; }
@@ -410,7 +418,7 @@ public sealed class Scene
 
         // 3. starts, then per-frame calls
         RunStarts();
-        ForEachLive(c => c.Update());
+        ForEachLive(ComponentPhases.Update, c => c.Update());
 
         // 4. sequences, delayed calls, tweens
         Sequences.Resume();
@@ -418,7 +426,7 @@ public sealed class Scene
         Tweens.Advance();
 
         // 5. after all per-frame work
-        ForEachLive(c => c.LateUpdate());
+        ForEachLive(ComponentPhases.LateUpdate, c => c.LateUpdate());
 
         // 6. removals, then the end-of-frame hooks
         ProcessDestroyQueue();
@@ -441,13 +449,14 @@ public sealed class Scene
         }
     }
 
-    private void ForEachLive(Action<Component> call)
+    private void ForEachLive(int phase, Action<Component> call)
     {
         MergeLive();
-        var n = _live.Count;
+        var live = _phaseLive[phase];
+        var n = live.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = live[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.SceneObject.ActiveInHierarchy) call(c);
         }
     }
@@ -458,11 +467,18 @@ public sealed class Scene
         _liveAdds.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var c in _liveAdds)
         {
-            if (_live.Count == 0 || _live[^1].Order < c.Order) { _live.Add(c); continue; }
-            var at = _live.BinarySearch(c, OrderComparer.Instance);
-            _live.Insert(at < 0 ? ~at : at, c);
+            InsertInOrder(_live, c);
+            for (var phase = 0; phase < _phaseLive.Length; phase++)
+                if ((c.Phases & (1 << phase)) != 0) InsertInOrder(_phaseLive[phase], c);
         }
         _liveAdds.Clear();
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c)
+    {
+        if (list.Count == 0 || list[^1].Order < c.Order) { list.Add(c); return; }
+        var at = list.BinarySearch(c, OrderComparer.Instance);
+        list.Insert(at < 0 ? ~at : at, c);
     }
 
     private void CompactLive()
@@ -474,6 +490,7 @@ public sealed class Scene
             c.InLiveList = false;
             return true;
         });
+        foreach (var list in _phaseLive) list.RemoveAll(static c => !c.InLiveList);
         _liveDirty = false;
     }
 
