@@ -67,6 +67,12 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>
+    /// Grows whenever an object changes parent or a canvas is shown, hidden or removed: what walks
+    /// the scene for canvases keeps its list until it grows.
+    /// </summary>
+    internal int HierarchyVersion;
+
     /// <summary>Physics steps run by the last frame.</summary>
     public int StepsLastFrame { get; private set; }
 

@@ -176,6 +176,7 @@ public sealed class Transform
         }
         Owner.ParentChanged();
         Version++;
+        Owner.Scene.HierarchyVersion++;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -32,6 +32,9 @@ public sealed class UISystem : ISceneSystem
     public const float DragThreshold = 10f;
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _found = new();
+    private SceneT? _foundScene;
+    private int _foundVersion;
     private readonly FocusNavigator _focus = new();
     private bool _collectFocus;
     private Selectable? _focusShown;
@@ -138,6 +141,7 @@ public sealed class UISystem : ISceneSystem
         Hovered = null; PointerHit = null;
         _focus.Clear(); _focusShown = null; FocusDrawRect = null;
         _canvases.Clear(); _selectables.Clear();
+        _found.Clear(); _foundScene = null;
     }
 
     // ---------------- pointer ----------------
@@ -288,7 +292,16 @@ public sealed class UISystem : ISceneSystem
     {
         _canvases.Clear();
         _selectables.Clear();
-        foreach (var root in scene.Roots) FindCanvases(root);
+        // The shown canvases in hierarchy order change only when a canvas is shown or hidden or an
+        // object changes parent; until then the walk of the whole scene (the world, the pool) is kept.
+        if (_foundScene != scene || _foundVersion != scene.HierarchyVersion || !_found.TrueForAll(static c => c is { Enabled: true, IsDestroyed: false, SceneObject: { ActiveInHierarchy: true, IsDestroyed: false } }))
+        {
+            _found.Clear();
+            foreach (var root in scene.Roots) FindCanvases(root);
+            _foundScene = scene;
+            _foundVersion = scene.HierarchyVersion;
+        }
+        _canvases.AddRange(_found);
         // Stable, in place (this runs twice a frame): equal sort orders keep hierarchy order (later on top).
         for (var i = 1; i < _canvases.Count; i++)
         {
@@ -306,7 +319,7 @@ public sealed class UISystem : ISceneSystem
     private void FindCanvases(SceneObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-        if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
+        if (o.GetComponent<Canvas>() is { Enabled: true } c) _found.Add(c);
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) FindCanvases(children[i].Owner);
     }

@@ -41,7 +41,7 @@ public sealed class AdEmpty : Component
     /// <summary>The bridge of a scene, or null when it has none (nothing is then asked for).</summary>
     public static AdEmpty? Of(Scene scene)
     {
-        // Asked at every attempt's end: the one found is kept, so the whole scene (a pool of figures) is walked only until then.
+        // Asked at every attempt's end: the bridge is kept from its Awake, so the whole scene (a pool of figures) is walked only while none is awake.
         if (Known.TryGetValue(scene, out var known) && !known.IsDestroyed && !known.SceneObject.IsDestroyed && !known._duplicate) return known;
         var found = scene.FindComponents<AdEmpty>(includeInactive: true).FirstOrDefault(a => !a.SceneObject.IsDestroyed && !a._duplicate);
         if (found is not null) Known.AddOrUpdate(scene, found);
@@ -62,6 +62,7 @@ public sealed class AdEmpty : Component
             return;
         }
         SceneObject.KeepOnReload = true;
+        Known.AddOrUpdate(Scene, this);
         // No host to ask which store the game was built for: the platform stays as it is.
         Host("platformName");
     }
