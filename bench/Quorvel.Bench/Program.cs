@@ -12,8 +12,9 @@ public static class Program
             case "trace": TraceBench.Run(Console.Out); return 0;
             case "play": PlayFrameBench.Run(Console.Out); return 0;
             case "bot": BotBench.Run(Console.Out); return 0;
+            case "viewer": ViewerBench.Run(Console.Out); return 0;
             case "diagnosis": DiagnosisBench.Run(Console.Out); return 0;
-            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot|diagnosis"); return 2;
+            default: Console.Error.WriteLine("usage: Quorvel.Bench store|physics|pool|trace|play|bot|viewer|diagnosis"); return 2;
         }
     }
 }

@@ -161,8 +161,11 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
     public readonly List<Key> Taps = new();
     /// <summary>Held down every frame until taken out; taken out, it is let up in the next frame.</summary>
     public readonly HashSet<Key> Held = new();
+    /// <summary>Gamepad buttons pressed in the next frame and released in the one after.</summary>
+    public readonly List<PadButton> Pads = new();
 
     private readonly List<Key> _up = new();
+    private readonly List<PadButton> _padUp = new();
     private readonly HashSet<Key> _wasHeld = new();
     private IReadOnlyList<ReplayEvent> _events = [];
     private int _next;
@@ -196,6 +199,10 @@ internal sealed class PlayInput(Quorvel.Session.Game game) : IInputSource
     {
         foreach (var k in _up) state.ReleaseKey(k);
         _up.Clear();
+        foreach (var b in _padUp) state.ReleasePad(b);
+        _padUp.Clear();
+        foreach (var b in Pads) { state.PressPad(b); _padUp.Add(b); }
+        Pads.Clear();
         state.ScriptedClicks.AddRange(Clicks);
         Clicks.Clear();
         foreach (var k in Taps) { state.PressKey(k); _up.Add(k); }

@@ -20,16 +20,17 @@ var scanOption = new Option<bool>("--launch-scan") { Description = "Print the la
 var explainOption = new Option<string?>("--explain") { Description = "Play one plan (frames of presses and releases, e.g. \"30 57 66 97\") on the selected jumps and print its contacts and flight" };
 var varyOption = new Option<string?>("--vary") { Description = "With --explain: move event INDEX over frames FROM to TO (\"3 70 120\") and print each outcome" };
 var seedOption = new Option<int?>("--noise-seed") { Description = "With --explain: first move the plan's events as a person would, with this seed" };
+var settingsOption = new Option<string?>("--settings") { Description = "With --explain or --launch-scan: the scheme and moves to play, as the bot prints them (\"four-tap m0/4 c0\"); tap-and-hold m0/0 c0 by default" };
 var goalOption = new Option<int?>("--goal") { Description = "Stop a jump's search once a landing scores at least this (0: the first landing)" };
 goalOption.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--goal must be 0 or more"); });
 var refreshOption = new Option<bool>("--refresh") { Description = "Play every stored replay; rewrite those that still land with what they reach now (score, step, fingerprint) and list the others" };
 var root = new RootCommand("Quorvel course bot: finds a best-scoring landing for every jump and stores it as a replay")
 {
-    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, explainOption, varyOption, seedOption, screenOption, goalOption, refreshOption,
+    jumpsOption, secondsOption, trialsOption, threadsOption, tableOption, dryOption, personOption, personOnlyOption, attemptsOption, noiseOption, scanOption, explainOption, varyOption, seedOption, screenOption, goalOption, refreshOption, settingsOption,
 };
 root.SetAction(pr => pr.GetValue(refreshOption) ? Refresh(pr.GetValue(threadsOption)) : Run(pr.GetValue(jumpsOption)!, pr.GetValue(secondsOption), pr.GetValue(trialsOption),
     pr.GetValue(threadsOption), pr.GetValue(tableOption), pr.GetValue(dryOption),
-    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption) || pr.GetValue(explainOption) is not null ? (pr.GetValue(explainOption), pr.GetValue(varyOption), pr.GetValue(seedOption)) : null, pr.GetValue(goalOption)));
+    new PersonOptions(pr.GetValue(personOption) || pr.GetValue(personOnlyOption), pr.GetValue(personOnlyOption), pr.GetValue(attemptsOption), pr.GetValue(noiseOption), pr.GetValue(screenOption)), pr.GetValue(scanOption) || pr.GetValue(explainOption) is not null ? (pr.GetValue(explainOption), pr.GetValue(varyOption), pr.GetValue(seedOption), pr.GetValue(settingsOption)) : null, pr.GetValue(goalOption)));
 return root.Parse(args).Invoke();
 
 static int Scan(string assets, List<(int Level, int Jump)> jumps, Diagnosis d)
@@ -37,7 +38,7 @@ static int Scan(string assets, List<(int Level, int Jump)> jumps, Diagnosis d)
     var inv = CultureInfo.InvariantCulture;
     foreach (var (level, jump) in jumps)
     {
-        var settings = Unlocks.TutorialTakesOver(level, jump, new RunSettings()) ? new RunSettings(TapAndHold: false) : new RunSettings();
+        var settings = d.Settings ?? (Unlocks.TutorialTakesOver(level, jump, new RunSettings()) ? new RunSettings(TapAndHold: false) : new RunSettings());
         if (d.Plan is null)
         {
             var rows = Enumerable.Range(0, 19).Select(i => 6 + 3 * i).AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(hold =>
@@ -80,7 +81,7 @@ static int Scan(string assets, List<(int Level, int Jump)> jumps, Diagnosis d)
     return 0;
 }
 
-static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, (string? Plan, string? Vary, int? Seed)? scan, int? goal)
+static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool tableOnly, bool dryRun, PersonOptions person, (string? Plan, string? Vary, int? Seed, string? Settings)? scan, int? goal)
 {
     var repo = Repository.Root();
     if (repo is null)
@@ -100,7 +101,7 @@ static int Run(string jumpSpec, double seconds, int maxTrials, int threads, bool
         catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
         if (scan is { } d)
         {
-            try { return Scan(assets, jumps, Diagnosis.Of(d.Plan, d.Vary, d.Seed)); }
+            try { return Scan(assets, jumps, Diagnosis.Of(d.Plan, d.Vary, d.Seed, d.Settings)); }
             catch (FormatException ex) { Console.Error.WriteLine($"course bot: {ex.Message}"); return 2; }
         }
 
@@ -250,9 +251,28 @@ static List<(int Level, int Jump)> Select(string selection, CourseLibrary librar
 internal sealed record PersonOptions(bool Enabled, bool Only, int Attempts, double NoiseMs, int Screen);
 
 /// <summary>What the diagnostic modes play: a plan (or, without one, the launch scan), moved events, a person's noise.</summary>
-internal sealed record Diagnosis(int[]? Plan, int[]? Vary, int? NoiseSeed)
+internal sealed record Diagnosis(int[]? Plan, int[]? Vary, int? NoiseSeed, RunSettings? Settings = null)
 {
-    public static Diagnosis Of(string? plan, string? vary, int? seed) => new(Numbers(plan, "--explain"), Numbers(vary, "--vary", 3), seed);
+    public static Diagnosis Of(string? plan, string? vary, int? seed, string? settings = null) =>
+        new(Numbers(plan, "--explain"), Numbers(vary, "--vary", 3), seed, settings is null ? null : ParseSettings(settings));
+
+    /// <summary>Settings as a plan prints them: "four-tap m0/4 c0" (the moves and the figure may be left out).</summary>
+    private static RunSettings ParseSettings(string text)
+    {
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length is < 1 or > 3 || parts[0] is not ("tap-and-hold" or "four-tap"))
+            throw new FormatException($"--settings: '{text}' is not 'tap-and-hold|four-tap [mA/B] [cN]'");
+        int move1 = 0, move2 = 0, character = 0;
+        foreach (var p in parts.Skip(1))
+        {
+            var ok = p.StartsWith('m') && p[1..].Split('/') is [var a, var b]
+                    && int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out move1)
+                    && int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out move2)
+                || p.StartsWith('c') && int.TryParse(p[1..], NumberStyles.None, CultureInfo.InvariantCulture, out character);
+            if (!ok) throw new FormatException($"--settings: '{p}' is neither mA/B nor cN");
+        }
+        return new RunSettings(parts[0] == "tap-and-hold", move1, move2, character);
+    }
 
     private static int[]? Numbers(string? text, string option, int count = 0)
     {

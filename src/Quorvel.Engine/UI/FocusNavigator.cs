@@ -15,7 +15,8 @@ internal readonly record struct FocusCandidate(Selectable Selectable, Rect Canva
 /// way, presses the focused element with the submit action (press on down, release and click on
 /// up, as the pointer does), presses the buttons that have a key of their own (page turns among them), and hands the back action to
 /// <see cref="UISystem.OnBack"/>. Until the player moves it, the focus rests on the panel's
-/// first element and follows it when that changes. Held directions repeat.
+/// first element and follows it when that changes; back in front after a panel over it went, the
+/// focus returns to the element the player had moved to there. Held directions repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -26,6 +27,8 @@ internal sealed class FocusNavigator
 
     private readonly List<FocusCandidate> _candidates = new();
     private readonly List<FocusCandidate> _inPanel = new(); // reused: the focus is worked out every frame
+    private readonly Dictionary<SceneObject, Selectable> _covered = new();
+    private Selectable? _clicked;
     private SceneObject? _panel;
     private bool _chosen, _wasVisible;
     private Selectable? _pressed;
@@ -43,10 +46,15 @@ internal sealed class FocusNavigator
 
     public List<FocusCandidate> Candidates => _candidates;
 
+    /// <summary>The pointer (or a script) clicked it: the focus moves there, so keys carry on from where the player was.</summary>
+    public void Clicked(Selectable s) => _clicked = s;
+
     public void Clear()
     {
         _candidates.Clear();
         _inPanel.Clear();
+        _covered.Clear();
+        _clicked = null;
         Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
     }
 
@@ -72,13 +80,29 @@ internal sealed class FocusNavigator
             return;
         }
 
+        if (_clicked is { } clicked && HasCandidate(_candidates, clicked, _panel, anyPanel: false))
+        {
+            Focused = clicked;
+            _chosen = true;
+        }
+        _clicked = null;
+
+        // A panel no longer shown forgets where its focus was: shown again, it starts afresh.
+        if (_covered.Count > 0)
+            foreach (var panel in _covered.Keys.ToList())
+                if (!HasCandidate(_candidates, null, panel, anyPanel: false)) _covered.Remove(panel);
+
         // The panel drawn last is in front.
         var front = _candidates[^1];
+        Selectable? back = null;
         if (front.Panel != _panel)
         {
             ReleasePress(scene, click: false);
+            // Covered by another panel (a page opened from it), it keeps the element the player had moved to.
+            if (_panel is not null && _chosen && Focused is not null) _covered[_panel] = Focused;
             _panel = front.Panel;
             _chosen = false;
+            _covered.Remove(_panel, out back);
         }
         FrontScope = front.Scope;
         var inPanel = _inPanel;
@@ -86,6 +110,11 @@ internal sealed class FocusNavigator
         foreach (var c in _candidates)
             if (c.Panel == _panel) inPanel.Add(c);
         var navigable = FrontScope?.Navigable ?? true;
+        if (back is not null && HasCandidate(inPanel, back, null, anyPanel: true))
+        {
+            Focused = back;
+            _chosen = true;
+        }
 
         FocusCandidate current = default;
         foreach (var c in inPanel)
@@ -142,6 +171,15 @@ internal sealed class FocusNavigator
     }
 
     private static PointerEvent Event(Vector2 at) => new(at, at, Scripted: true);
+
+    // A loop, not a query with a lambda: this runs every frame and a capturing lambda allocates.
+    // A null selectable matches any; the panel must match unless anyPanel.
+    private static bool HasCandidate(List<FocusCandidate> list, Selectable? selectable, SceneObject? panel, bool anyPanel)
+    {
+        foreach (var c in list)
+            if ((selectable is null || c.Selectable == selectable) && (anyPanel || c.Panel == panel)) return true;
+        return false;
+    }
 
     private void ReleasePress(SceneT scene, bool click)
     {

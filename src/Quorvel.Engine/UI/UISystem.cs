@@ -204,6 +204,7 @@ public sealed class UISystem : ISceneSystem
         if (_clickEligible && Hovered == pressed && pressed.IsInteractable)
         {
             scene.Trace.Event("ui.click", ("target", pressed.Name));
+            if (pressed is Selectable s) _focus.Clicked(s);
             pressed.OnPointerClick(Event(pressed, p));
         }
     }
@@ -279,7 +280,9 @@ public sealed class UISystem : ISceneSystem
         target.OnPointerDown(e);
         if (!target.IsActiveAndEnabled) return;
         target.OnPointerUp(e);
-        if (target.IsInteractable) target.OnPointerClick(e);
+        if (!target.IsInteractable) return;
+        _focus.Clicked(target);
+        target.OnPointerClick(e);
     }
 
     // ---------------- walking the interface ----------------
@@ -357,7 +360,7 @@ public sealed class UISystem : ISceneSystem
         FocusDrawRect = null;
         if (_focus is { Visible: true, Focused: { IsActiveAndEnabled: true } f })
         {
-            var r = f.Element.CanvasRect;
+            var r = f.FocusFrame;
             var k = f.Element.Canvas?.FitFactor ?? 1f;
             FocusDrawRect = new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         }

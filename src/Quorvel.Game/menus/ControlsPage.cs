@@ -25,6 +25,7 @@ public sealed class ControlsPage : Component
         PlayerControls.Move2 => "动作 2",
         PlayerControls.Turn => "转向",
         PlayerControls.Retry => "重试",
+        PlayerControls.Watch => "回放",
         UIActions.Back => "返回",
         UIActions.PreviousPage or UIActions.NextPage => "翻页",
         UIActions.Submit => "确定",

@@ -57,7 +57,8 @@ public static class ControlNames
         Key.Escape => "Esc",
         Key.PageUp => "PgUp",
         Key.PageDown => "PgDn",
-        Key.Up => "↑", Key.Down => "↓", Key.Left => "←", Key.Right => "→",
+        // Words, not arrows: the interface font has no arrow glyphs.
+        Key.Up => "上", Key.Down => "下", Key.Left => "左", Key.Right => "右",
         Key.Backspace => "退格",
         Key.LeftShift or Key.RightShift => "Shift",
         Key.LeftControl or Key.RightControl => "Ctrl",
@@ -74,7 +75,7 @@ public static class ControlNames
         PadButton.LeftShoulder => "LB", PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
         PadButton.Select => "SELECT", PadButton.Start => "START",
-        PadButton.DpadUp => "十字↑", PadButton.DpadDown => "十字↓", PadButton.DpadLeft => "十字←", PadButton.DpadRight => "十字→",
+        PadButton.DpadUp => "十字上", PadButton.DpadDown => "十字下", PadButton.DpadLeft => "十字左", PadButton.DpadRight => "十字右",
         PadButton.LeftStick => "L3", PadButton.RightStick => "R3",
         _ => b.ToString(),
     };

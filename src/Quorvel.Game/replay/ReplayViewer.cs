@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Content;
 using Quorvel.Engine.Host;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
@@ -14,7 +15,9 @@ namespace Quorvel.Replays;
 /// Watches a recorded attempt again. As the ghost does, the attempt plays in a scene of its own
 /// (its own physics world, controller, figure and following camera); only its sprites and its
 /// camera's view are copied into the play scene, so play is never disturbed. Going back a step
-/// plays the attempt again from its start, headless, up to the step wanted.
+/// plays the attempt again from its start, headless, up to the step wanted. While it is open play's
+/// view (its figure, its landing marks, its read-outs) is out of sight and play reads none of its
+/// own controls; closing gives all of it back as it was.
 /// </summary>
 public sealed class ReplayViewer : Component
 {
@@ -26,8 +29,46 @@ public sealed class ReplayViewer : Component
     /// <summary>Steps shown after the attempt's outcome (or after its last input when it has none).</summary>
     public const int TailSteps = 120;
 
+    /// <summary>The closer camera's distance from the figure: about half the height play's camera shows of a standing figure.</summary>
+    public const float CloseDistance = 6f, CloseDistancePortrait = 8f;
+
+    /// <summary>Seconds the closer camera takes to cover most of the way to the chest, so contact jitter does not shake it.</summary>
+    public const float CloseLag = 0.1f;
+
+    /// <summary>Kept in the closer view: this much below the ground's surface and this much above the chest (head and arms).</summary>
+    public const float GroundMargin = 0.5f, AboveChest = 1.3f;
+
+    /// <summary>How far the closer camera may pull back (in view heights) to keep both a high figure and the ground.</summary>
+    public const float MaxPullBack = 1.5f;
+
+    /// <summary>Where the viewer's controls are live: none of play's actions share it, so none of its keys reach play.</summary>
+    public const string Context = "viewer";
+
+    public const string PauseAction = "viewer-pause", StepBackAction = "viewer-step-back", StepForwardAction = "viewer-step-forward",
+        SlowerAction = "viewer-slower", FasterAction = "viewer-faster", RestartAction = "viewer-restart",
+        SwitchAction = "viewer-switch", CameraAction = "viewer-camera";
+
+    /// <summary>The viewer's actions, in the order the bar's hint names them (closing is the interface's back action).</summary>
+    public static readonly string[] Actions = [PauseAction, StepBackAction, StepForwardAction, SlowerAction, FasterAction, RestartAction, SwitchAction, CameraAction];
+
+    public static void DefineControls(ActionMap map)
+    {
+        if (map.Find(PauseAction) is not null) return;
+        map.Define(PauseAction, [Context], [Key.Space], [PadButton.A]);
+        map.Define(StepBackAction, [Context], [Key.Left], [PadButton.DpadLeft]);
+        map.Define(StepForwardAction, [Context], [Key.Right], [PadButton.DpadRight]);
+        map.Define(SlowerAction, [Context], [Key.Down], [PadButton.DpadDown]);
+        map.Define(FasterAction, [Context], [Key.Up], [PadButton.DpadUp]);
+        map.Define(RestartAction, [Context], [Key.Home], [PadButton.X]);
+        map.Define(SwitchAction, [Context], [Key.Tab], [PadButton.Y]);
+        map.Define(CameraAction, [Context], [Key.C], [PadButton.RightShoulder]);
+    }
+
     public Game? game;
     public Func<GameServices>? viewerServices;
+
+    /// <summary>The part of the window's height the viewer's bar covers at the bottom (0 to 1): the closer camera frames above it.</summary>
+    public Func<float>? coveredBelow;
 
     /// <summary>Raised when the viewer opens or closes, and after each change of step, speed or pause.</summary>
     public event Action? Changed;
@@ -42,10 +83,34 @@ public sealed class ReplayViewer : Component
     private Action? _onClose;
     private FigureMirror? _mirror;
     private readonly List<SpriteRenderer> _hidden = new();
+    private readonly List<ShapeRenderer> _hiddenShapes = new();
     private bool _followWas;
-    private Vector3 _cameraWas;
+    private CameraState _cameraWas;
+    private SceneObject? _playView;
+    private bool _playViewWas;
+    private bool _closer;
+    private Vector3? _closeAt;
+    private float _groundY;
+
+    /// <summary>A camera's place and lens, to give play's camera back exactly.</summary>
+    public readonly record struct CameraState(Vector3 Position, Quaternion Rotation, bool Orthographic, float OrthographicSize, float FieldOfView)
+    {
+        public static CameraState Of(EngineCamera c) => new(c.Transform.Position, c.Transform.Rotation, c.Orthographic, c.OrthographicSize, c.FieldOfView);
+
+        public void ApplyTo(EngineCamera c)
+        {
+            c.Transform.Position = Position;
+            c.Transform.Rotation = Rotation;
+            c.Orthographic = Orthographic;
+            c.OrthographicSize = OrthographicSize;
+            c.FieldOfView = FieldOfView;
+        }
+    }
 
     public bool IsOpen => _world is not null;
+
+    /// <summary>The watched attempt's own scene while open.</summary>
+    public Scene? WatchedScene => _world;
     public Replay? Playing => _replay;
     public bool ShowingBest => _replay is not null && ReferenceEquals(_replay, _best);
     public Replay? Best => _best;
@@ -54,6 +119,9 @@ public sealed class ReplayViewer : Component
     public bool Paused => _paused;
     public int SpeedIndex => _speed;
     public float Speed => Speeds[_speed];
+
+    /// <summary>The closer camera that follows the figure's chest, instead of the attempt's own play camera. Kept while the viewer exists.</summary>
+    public bool Closer => _closer;
 
     /// <summary>The outcome the watched attempt reached so far; empty before it is decided.</summary>
     public string Outcome { get; private set; } = "";
@@ -66,7 +134,10 @@ public sealed class ReplayViewer : Component
     {
         Close();
         if (viewerServices is null || game is null) return false;
-        var world = new Scene(GameScene.Builder(viewerServices(), GameSceneParts.Ghost), seed: 1);
+        var services = viewerServices();
+        var (width, height) = (Scene.Screen.Width, Scene.Screen.Height);
+        // The attempt's camera frames for play's window, as it did in play (portrait frames differently).
+        var world = new Scene(s => { s.Screen.Resize(width, height); GameScene.Builder(services, GameSceneParts.Ghost)(s); }, seed: 1);
         var host = new HeadlessHost(world, frameTime: PlayPhysics.FixedStep);
         host.RunFrame();
         var viewerGame = world.FindWithTag(Game.ManagerTag)?.GetComponent<Game>();
@@ -78,12 +149,12 @@ public sealed class ReplayViewer : Component
         _viewerGame = viewerGame;
         (_last, _best) = (last, best);
         _onClose = onClose;
-        if (!Load(last)) { Close(); return false; }
+        // Taken before the first step is shown, which moves play's camera.
         if (game.CameraScript is { } follow) { _followWas = follow.Enabled; follow.Enabled = false; }
-        if (EngineCamera.Main(Scene) is { } cam) _cameraWas = cam.Transform.Position;
-        if (game.Player is { } figure)
-            foreach (var s in figure.GetComponentsInChildren<SpriteRenderer>())
-                if (s.Enabled) { s.Enabled = false; _hidden.Add(s); }
+        if (EngineCamera.Main(Scene) is { } cam) _cameraWas = CameraState.Of(cam);
+        game.controlsTaken = true;
+        HidePlay();
+        if (!Load(last)) { Close(); return false; }
         Scene.Trace.Event("viewer.open", ("level", last.Header.Level), ("jump", last.Header.Jump), ("best", best is not null));
         Changed?.Invoke();
         return true;
@@ -113,9 +184,13 @@ public sealed class ReplayViewer : Component
     private bool Restart()
     {
         if (_viewerGame is null || _replay is null) return false;
-        Outcome = "";
         _step = 0;
-        return _viewerGame.StartReplay(_replay);
+        _closeAt = null;
+        if (!_viewerGame.StartReplay(_replay)) return false;
+        // Starting again ends an attempt still under way as a retry: that is not the watched outcome.
+        Outcome = "";
+        TrackCloser();
+        return true;
     }
 
     /// <summary>Puts the attempt at <paramref name="target"/> (clamped to the timeline), playing it again from the start to go back.</summary>
@@ -128,6 +203,7 @@ public sealed class ReplayViewer : Component
         {
             _world.RunFrame(PlayPhysics.FixedStep);
             _step++;
+            TrackCloser();
         }
         Copy();
         Changed?.Invoke();
@@ -163,6 +239,14 @@ public sealed class ReplayViewer : Component
         Changed?.Invoke();
     }
 
+    /// <summary>Between the attempt's own play camera and the closer one on the figure's chest.</summary>
+    public void ToggleCamera()
+    {
+        _closer = !_closer;
+        if (_world is not null) Copy();
+        Changed?.Invoke();
+    }
+
     /// <summary>Takes the viewer away and gives play back its camera and figure.</summary>
     public void Close()
     {
@@ -172,10 +256,10 @@ public sealed class ReplayViewer : Component
         _viewerGame = null;
         _replay = null;
         if (!wasOpen) return;
-        foreach (var s in _hidden) s.Enabled = true;
-        _hidden.Clear();
+        ShowPlay();
+        if (game is not null) game.controlsTaken = false;
         if (game?.CameraScript is { } follow) follow.Enabled = _followWas;
-        if (EngineCamera.Main(Scene) is { } cam) cam.Transform.Position = _cameraWas;
+        if (EngineCamera.Main(Scene) is { } cam) _cameraWas.ApplyTo(cam);
         Scene.Trace.Event("viewer.close");
         var onClose = _onClose;
         _onClose = null;
@@ -187,13 +271,22 @@ public sealed class ReplayViewer : Component
     {
         if (_world is null) return;
         var input = Scene.Input;
-        if (input.GetKeyDown(Key.Space)) TogglePause();
-        if (input.GetKeyDown(Key.Left)) StepBy(-1);
-        if (input.GetKeyDown(Key.Right)) StepBy(1);
-        if (input.GetKeyDown(Key.Up)) ChangeSpeed(1);
-        if (input.GetKeyDown(Key.Down)) ChangeSpeed(-1);
-        if (input.GetKeyDown(Key.Home)) RestartFromStart();
-        if (_paused || _world is null) return;
+        if (input.ActionDown(PauseAction)) TogglePause();
+        if (input.ActionDown(StepBackAction)) StepBy(-1);
+        if (input.ActionDown(StepForwardAction)) StepBy(1);
+        if (input.ActionDown(FasterAction)) ChangeSpeed(1);
+        if (input.ActionDown(SlowerAction)) ChangeSpeed(-1);
+        if (input.ActionDown(RestartAction)) RestartFromStart();
+        if (input.ActionDown(SwitchAction)) SwitchAttempt();
+        if (input.ActionDown(CameraAction)) ToggleCamera();
+        if (_world is null) return;
+        if (_world.Screen.Width != Scene.Screen.Width || _world.Screen.Height != Scene.Screen.Height)
+        {
+            // A turn of the window: the attempt's camera frames for the new shape from here on.
+            _world.Screen.Resize(Scene.Screen.Width, Scene.Screen.Height);
+            Copy();
+        }
+        if (_paused) return;
         _due += Scene.Time.UnscaledDeltaTime / PlayPhysics.FixedStep * Speed;
         var steps = (int)Math.Floor(_due + 1e-6);
         if (steps <= 0) return;
@@ -213,12 +306,62 @@ public sealed class ReplayViewer : Component
     private void Copy()
     {
         _mirror?.Copy();
-        // The view is the watched attempt's own camera, which follows its figure as in play.
-        if (_world is not null && EngineCamera.Main(_world) is { } from2 && EngineCamera.Main(Scene) is { } to2)
-        {
-            to2.Transform.Position = from2.Transform.Position;
-            to2.Transform.Rotation = from2.Transform.Rotation;
-        }
+        if (_world is null || EngineCamera.Main(_world) is not { } from || EngineCamera.Main(Scene) is not { } to) return;
+        // The watched attempt's own camera, which follows its figure as in play, or the closer one.
+        CameraState.Of(from).ApplyTo(to);
+        if (_closer && _closeAt is { } at) to.Transform.Position = at;
+    }
+
+    /// <summary>
+    /// One step of the closer camera, in the watched world so that a step reached by going back
+    /// is framed exactly as when it was reached playing forward: centred on the chest in the part
+    /// of the window above the bar, eased, and held down so the ground under the figure stays in
+    /// view. A flight too high for both pulls back a little, then lets the ground go.
+    /// </summary>
+    private void TrackCloser()
+    {
+        if (_world is null || Chest is not { } chest || EngineCamera.Main(_world) is not { } cam) return;
+        if (PhysicsWorld.Of(_world).Raycast(chest, -Vector3.UnitY, 100f, Content.Layers.GroundMask, out var hit)) _groundY = hit.Point.Y;
+        else if (_closeAt is null) _groundY = chest.Y - 1.5f;
+        var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var cover = Math.Clamp(coveredBelow?.Invoke() ?? 0f, 0f, 0.6f);
+        // With half height h the view above the bar runs from y - h + 2h * cover up to y + h.
+        var near = (_world.Screen.IsPortrait ? CloseDistancePortrait : CloseDistance) * tan;
+        var bottom = _groundY - GroundMargin;
+        var top = chest.Y + AboveChest;
+        var h = Math.Clamp((top - bottom) / (2 * (1 - cover)), near, near * MaxPullBack);
+        var y = MathF.Min(chest.Y - h * cover, bottom + h * (1 - 2 * cover));
+        // The figure before the ground.
+        y = MathF.Max(y, top - h);
+        var target = new Vector3(chest.X, y, chest.Z - h / tan);
+        var k = 1 - MathF.Exp(-PlayPhysics.FixedStep / CloseLag);
+        _closeAt = _closeAt is { } was ? Vector3.Lerp(was, target, k) : target;
+    }
+
+    /// <summary>Puts play's own figure, landing marks and read-outs out of sight, noting what was shown.</summary>
+    private void HidePlay()
+    {
+        if (game?.Player is { } figure)
+            foreach (var s in figure.GetComponentsInChildren<SpriteRenderer>())
+                if (s.Enabled) { s.Enabled = false; _hidden.Add(s); }
+        foreach (var o in Scene.AllObjects())
+            if (o.Name == Content.ImpactEffects.LandingMarker.Name && o.GetComponent<ShapeRenderer>() is { Enabled: true } mark)
+            {
+                mark.Enabled = false;
+                _hiddenShapes.Add(mark);
+            }
+        _playView = game?.inGamePanel?.Parent;
+        if (_playView is { } view) { _playViewWas = view.ActiveSelf; view.SetActive(false); }
+    }
+
+    private void ShowPlay()
+    {
+        foreach (var s in _hidden) if (!s.IsDestroyed) s.Enabled = true;
+        _hidden.Clear();
+        foreach (var s in _hiddenShapes) if (!s.IsDestroyed) s.Enabled = true;
+        _hiddenShapes.Clear();
+        if (_playView is { IsDestroyed: false } view) view.SetActive(_playViewWas);
+        _playView = null;
     }
 
     protected override void OnDestroy() => Close();

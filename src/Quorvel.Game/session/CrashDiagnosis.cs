@@ -81,6 +81,7 @@ public sealed class CrashDiagnosis : Component
     {
         if (_timing is not { IsCompleted: true } task) return;
         _timing = null;
+        if (task.Exception is { } failed) game?.Log.Warn($"the crash line's timing was not measured: {failed.InnerException?.Message}");
         if (!task.IsCompletedSuccessfully || task.Result is not { } timing) return;
         Timing = timing;
         if (TimingText(timing) is { Length: > 0 } text) Show(Line + "；" + text);
@@ -97,7 +98,7 @@ public sealed class CrashDiagnosis : Component
     public static string TimingText(OpeningTiming timing)
     {
         if (timing.Seconds is not { } s) return "";
-        var what = timing.Kind == OpeningKind.TakeOff ? "起跳" : "松开";
+        var what = timing.Kind == OpeningKind.TakeOff ? "起跳" : timing.Tap ? "点击" : "松开";
         var way = s < 0 ? "晚了" : "早了";
         return $"{what}{way}约 {MathF.Abs(s).ToString("0.##", CultureInfo.InvariantCulture)} 秒";
     }

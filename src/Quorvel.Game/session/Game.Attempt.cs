@@ -113,6 +113,8 @@ public sealed partial class Game
         if (_attemptOpen) EndAttempt("retry");
         finishTimer = 0;
         onCheckpoint = false;
+        _checkpointsReached.Clear();
+        if (checkPointCount > 0) ShowCheckpoints();
         // Whatever the session went through before, the attempt starts from one physics state.
         PhysicsWorld.Of(Scene).Restart();
         _attemptStart = Time.StepCount;
@@ -153,8 +155,11 @@ public sealed partial class Game
         AttemptEnded?.Invoke(attempt);
     }
 
-    // The player's input is ignored while a replay plays; the replay's own events pass.
-    private bool ControlBlocked => _playback is not null && !_applyingPlayback;
+    /// <summary>Set while the replay viewer is open over play: it has the keys and buttons, and play's own controls do nothing.</summary>
+    public bool controlsTaken;
+
+    // The player's input is ignored while a replay plays (its own events pass) and while the viewer has the controls.
+    private bool ControlBlocked => (_playback is not null || controlsTaken) && !_applyingPlayback;
 
     private void RecordControl(string verb, string arg)
     {
@@ -174,6 +179,7 @@ public sealed partial class Game
                 ApplyPlayback(events[_playbackNext++]);
             return;
         }
+        if (controlsTaken) return;
         // The jump keys (the space bar, Enter, the gamepad's A, or what the player bound) act as the space bar.
         if (Scene.Input.ActionDownForStep(PlayerControls.Jump)) SpaceEdge(down: true);
         if (Scene.Input.ActionUpForStep(PlayerControls.Jump)) SpaceEdge(down: false);

@@ -280,7 +280,7 @@ public sealed partial class Game
         {
             checkPointUINumber.Show();
             checkLabel.Show();
-            checkPointUINumber.SetText("0 / " + ResultMath.Text(checkPointCount));
+            ShowCheckpoints();
         }
 
         objects = Scene.FindObjectsWithTag("ForReset");
@@ -455,4 +455,13 @@ public sealed partial class Game
     {
         if (clip is not null) source?.PlayOneShot(clip, volume);
     }
+
+    /// <summary>Counts a checkpoint area the first time the attempt reaches it; the label shows how many of the jump's were reached.</summary>
+    public void ReachCheckpoint(CheckpointTrigger area)
+    {
+        if (_checkpointsReached.Add(area)) ShowCheckpoints();
+    }
+
+    private void ShowCheckpoints() =>
+        checkPointUINumber?.SetText(ResultMath.Text(Math.Min(_checkpointsReached.Count, checkPointCount)) + " / " + ResultMath.Text(checkPointCount));
 }

@@ -83,6 +83,9 @@ public sealed partial class Game : Component
     /// <summary>The figure's back foot is inside a checkpoint area.</summary>
     public bool onCheckpoint;
 
+    /// <summary>The checkpoint areas the figure's back foot reached in this attempt.</summary>
+    private readonly HashSet<CheckpointTrigger> _checkpointsReached = new();
+
     /// <summary>Attempts at the current jump since the counter was last reset.</summary>
     public int jumpsinjump;
 

@@ -19,9 +19,10 @@ public enum OpeningKind
 /// <param name="Kind">Which release was moved.</param>
 /// <param name="From">The release's attempt step as played (for a trick held to the end, the step the figure came down).</param>
 /// <param name="Shift">Steps the release had to move to land: negative earlier, positive later; null when no shift in range lands.</param>
+/// <param name="Tap">The input moved is a press (the four-tap scheme's button opens with a tap), not a release.</param>
 /// <param name="Tried">Attempts simulated, the unchanged one included.</param>
 /// <param name="Milliseconds">Time the search took.</param>
-public sealed record OpeningTiming(OpeningKind Kind, int From, int? Shift, int Tried, double Milliseconds)
+public sealed record OpeningTiming(OpeningKind Kind, int From, int? Shift, bool Tap, int Tried, double Milliseconds)
 {
     public float? Seconds => Shift is { } s ? s * PlayPhysics.FixedStep : null;
 }
@@ -110,23 +111,31 @@ public sealed class OpeningProbe
         if (Opening(attempt, _actions, contact) is not { } found) return null;
         var (kind, events, index) = found;
         var from = events[index].Step;
-        // The release stays between the inputs either side of it (clicks aside), so it still ends the same hold.
-        var lowest = events.Take(index).LastOrDefault(e => e.Verb != "click") is { Verb.Length: > 0 } p ? p.Step + 1 : 1;
-        var highest = events.Skip(index + 1).FirstOrDefault(e => e.Verb != "click") is { Verb.Length: > 0 } n0 ? n0.Step - 1 : int.MaxValue;
+        var tap = events[index].Verb == "press";
+        // The release moves alone, between the inputs either side of it, so it still ends the same hold;
+        // a tap of the on-screen button in the four-tap scheme moves whole.
+        var tapAndHold = attempt.Header.TapAndHold;
+        var group = new List<int> { index };
+        var after = NextInput(events, index);
+        if (!tapAndHold && events[index] is { Verb: "press", Arg: "jump" } && after >= 0 && events[after] is { Verb: "release", Arg: "jump" })
+            group.Add(after);
+        var previous = events.Take(index).Select((e, i) => (e, i)).LastOrDefault(q => q.e.Verb != "click", (default, -1)).i;
+        var next = NextInput(events, group[^1]);
+        var lowest = previous >= 0 ? events[previous].Step + 1 : 1;
+        var highest = next >= 0 ? events[next].Step - 1 : int.MaxValue;
         var tried = 1;
         for (var n = 1; n <= MaxShifts; n++)
             foreach (var shift in new[] { -n * ShiftSteps, n * ShiftSteps })
             {
-                var at = from + shift;
-                if (at < lowest || at > highest) continue;
+                if (from + shift < lowest || events[group[^1]].Step + shift > highest) continue;
                 // A release that came after the figure was down could only have helped earlier.
                 if (shift > 0 && contact > 0 && from >= contact) continue;
-                var moved = events.Select((e, i) => i == index ? e with { Step = at } : e).OrderBy(e => e.Step).ToList();
+                var moved = events.Select((e, i) => group.Contains(i) ? e with { Step = e.Step + shift } : e).OrderBy(e => e.Step).ToList();
                 tried++;
                 if (Play(attempt with { Events = moved }, cancel) == "finish")
-                    return new OpeningTiming(kind, from, shift, tried, clock.Elapsed.TotalMilliseconds);
+                    return new OpeningTiming(kind, from, shift, tap, tried, clock.Elapsed.TotalMilliseconds);
             }
-        return new OpeningTiming(kind, from, null, tried, clock.Elapsed.TotalMilliseconds);
+        return new OpeningTiming(kind, from, null, tap, tried, clock.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>
@@ -140,7 +149,8 @@ public sealed class OpeningProbe
     {
         var events = attempt.Events;
         var before = actions.Where(a => contactStep == 0 || a.Step <= contactStep).ToList();
-        int Cause(int step) => events.Select((e, i) => (e, i)).LastOrDefault(p => p.e.Step <= step && p.e.Verb != "click", (default, -1)).Item2;
+        var tapAndHold = attempt.Header.TapAndHold;
+        int Cause(int step) => events.Select((e, i) => (e, i)).LastOrDefault(p => p.e.Step <= step && Steers(p.e, tapAndHold), (default, -1)).Item2;
 
         var lastTrick = before.FindLastIndex(a => a.Action.StartsWith("trick", StringComparison.Ordinal));
         var lastOpen = before.FindLastIndex(a => a.Action == "open");
@@ -150,15 +160,27 @@ public sealed class OpeningProbe
         {
             var press = Cause(before[lastTrick].Step);
             if (press < 0) return null;
-            var next = events.Skip(press + 1).Select((e, k) => (e, k: press + 1 + k)).FirstOrDefault(p => p.e.Verb != "click", (default, -1)).k;
+            var next = events.Skip(press + 1).Select((e, k) => (e, k: press + 1 + k)).FirstOrDefault(p => Steers(p.e, tapAndHold), (default, -1)).k;
             if (next >= 0) return (OpeningKind.Opening, events, next);
-            // Held to the end: the release the attempt needed, at the moment it came down.
-            if (contactStep == 0 || events[press].Verb != "press" || !(attempt.Header.TapAndHold || events[press].Arg == "space")) return null;
-            var release = new ReplayEvent(contactStep, "release", events[press].Arg);
+            // Held to the end: the input the attempt needed (a release, or the button's next tap in
+            // the four-tap scheme), at the moment it came down.
+            if (contactStep == 0 || events[press].Verb != "press") return null;
+            var arg = events[press].Arg;
+            var release = new ReplayEvent(contactStep, tapAndHold || arg == "space" ? "release" : "press", arg);
             var added = events.Append(release).OrderBy(e => e.Step).ToList();
             return (OpeningKind.Opening, added, added.LastIndexOf(release));
         }
         var takeOff = before.FindLastIndex(a => a.Action == "take-off");
         return takeOff >= 0 && Cause(before[takeOff].Step) is var t and >= 0 ? (OpeningKind.TakeOff, events, t) : null;
     }
+
+    private static int NextInput(IReadOnlyList<ReplayEvent> events, int index)
+    {
+        for (var i = index + 1; i < events.Count; i++)
+            if (events[i].Verb != "click") return i;
+        return -1;
+    }
+
+    /// <summary>Whether an input moves the jump's control cycle: the on-screen button's release does only in the tap-and-hold scheme.</summary>
+    private static bool Steers(ReplayEvent e, bool tapAndHold) => e.Verb != "click" && (tapAndHold || e.Verb != "release" || e.Arg != "jump");
 }

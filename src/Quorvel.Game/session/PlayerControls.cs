@@ -12,6 +12,9 @@ public static class PlayerControls
 {
     public const string Jump = "jump", Move1 = "move1", Move2 = "move2", Turn = "turn", Retry = "retry";
 
+    /// <summary>Watches the attempt that just crashed or missed; fixed, as the controls page has no row to spare.</summary>
+    public const string Watch = "watch";
+
     /// <summary>The actions a player can change, in the order the controls page lists them.</summary>
     public static readonly string[] Changeable = [Jump, Move1, Move2, Turn, Retry];
 
@@ -28,6 +31,7 @@ public static class PlayerControls
         map.Define(Move2, [ActionMap.Play], [Key.D2], [PadButton.Y], rebindable: true);
         map.Define(Turn, [ActionMap.Play], [Key.T], [PadButton.RightTrigger], rebindable: true);
         map.Define(Retry, [ActionMap.Play], [Key.R], [PadButton.Select], rebindable: true);
+        map.Define(Watch, [ActionMap.Play], [Key.V], [PadButton.Start]);
     }
 
     /// <summary>Defines the actions and applies the stored changes; a stored word that is no key, or that clashes, is left out and logged.</summary>

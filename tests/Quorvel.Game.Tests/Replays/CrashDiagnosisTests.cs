@@ -102,6 +102,8 @@ public sealed class CrashDiagnosisTests
         { "open -18", false, "松开早了约 0.05 秒", 6 },
         // The tuck held into the crash: the release the attempt needed, counted from where it came down.
         { "held", false, "松开晚了约 0.3 秒", -36 },
+        // The four-tap scheme's on-screen button opens with a tap, moved whole.
+        { "four-tap taps +18", false, "点击晚了约 0.15 秒", -18 },
         // No trick: the take-off's release is moved, and nothing within half a second lands.
         { "take-off only", false, "", null },
         { "take-off only", true, "", null },
@@ -114,6 +116,11 @@ public sealed class CrashDiagnosisTests
         "open -18" => Changed(e => Moved(e, 3, -18)),
         "held" => Changed(e => e.Take(3)),
         "take-off only" => Changed(e => e.Take(2)),
+        // Level 3 jump 5's landing tapped on the button: crouch, take off, the two tricks, open 0.15 s late.
+        "four-tap taps +18" => PlayRig.Stored(3, 5) with
+        {
+            Events = new[] { 59, 131, 139, 263, 353 }.SelectMany(t => new ReplayEvent[] { new(t, "press", "jump"), new(t + 3, "release", "jump") }).ToList(),
+        },
         _ => throw new ArgumentException(name),
     };
 
@@ -122,17 +129,32 @@ public sealed class CrashDiagnosisTests
     public void The_line_says_how_far_off_the_release_was_measured_by_playing_it_moved(string name, bool portrait, string timing, int? shift)
     {
         var attempt = Case(name);
-        using var run = portrait ? new PlayRig(width: 720, height: 1280, replayFolder: false) : new PlayRig(replayFolder: false);
+        // The player has reached every jump the table plays.
+        var store = new Quorvel.Engine.Storage.MemoryProgressStore();
+        foreach (var key in new[] { "L1J1", "L1J2", "L3J5" }) store.SetInt(key, 90);
+        using var run = portrait ? new PlayRig(store, width: 720, height: 1280, replayFolder: false) : new PlayRig(store, replayFolder: false);
         Diagnosis(run).waitForTiming = true;
-        // Played as the player would: from the title to the jump's tile, the space bar at the recorded steps.
-        run.StartJump(attempt);
-        var ended = run.UntilEnded();
+        Replay ended;
+        if (attempt.Events[0].Arg == "jump")
+        {
+            // The on-screen button's presses and releases: the jump entered from the title, then played by the game's own replay start.
+            run.StartJump(attempt, settle: 0.1f, input: []);
+            Assert.True(run.Game.StartReplay(attempt));
+            ended = run.UntilEnded();
+        }
+        else
+        {
+            // Played as the player would: from the title to the jump's tile, the space bar at the recorded steps.
+            run.StartJump(attempt);
+            ended = run.UntilEnded();
+        }
         Assert.Equal(name == "open +18" ? "miss" : "crash", ended.Header.Outcome);
         run.Host.RunFrame();
 
         var diagnosis = Diagnosis(run);
         Assert.Equal(shift, diagnosis.Timing?.Shift);
         Assert.Equal(name == "take-off only" ? OpeningKind.TakeOff : OpeningKind.Opening, diagnosis.Timing?.Kind);
+        Assert.Equal(name.StartsWith("four-tap", StringComparison.Ordinal), diagnosis.Timing?.Tap);
         if (ended.Header.Outcome == "miss") Assert.Matches("^(落在终点区前|越过终点区) [0-9.]+ 米", diagnosis.Line);
         else Assert.StartsWith(CrashDiagnosis.PartName(Field(run.Events.First(e => e.Name == "crash.hit").Fields, "part") as string ?? "") + "先着地，", diagnosis.Line);
         if (timing.Length > 0) Assert.EndsWith("；" + timing, diagnosis.Line);
@@ -142,11 +164,10 @@ public sealed class CrashDiagnosisTests
 
         if (shift is not { } s) return;
         // The move the line names lands when played for real.
-        var at = diagnosis.Timing!.From + s;
+        var from = diagnosis.Timing!.From;
         var release = name == "held"
-            ? attempt.Events.Append(new ReplayEvent(at, "release", "space")).ToList()
-            : Moved(attempt.Events, 3, s).ToList();
-        Assert.Equal(at, release[3].Step);
+            ? attempt.Events.Append(new ReplayEvent(from + s, "release", "space")).ToList()
+            : attempt.Events.Select(e => e.Step >= from ? e with { Step = e.Step + s } : e).ToList();
         using var again = new PlayRig(replayFolder: false);
         Assert.Equal("finish", again.PlayReplay(attempt with { Events = release }).Header.Outcome);
     }

@@ -16,6 +16,7 @@ internal static class JumpTileTemplate
 {
     public static readonly Vector2 Size = new(200, 212);
     private const float Radius = 30;
+    private static readonly Vector2 WatchSize = new(92, 44), WatchAt = new(Size.X / 2 - 40, Size.Y / 2 - 8);
 
     public static Prefab Create(SceneObject levelPanel, AudioSource? music, AudioClip? sound, IMenuRewards? rewards) =>
         new("JumpTile", (scene, parent) => Build(scene, parent!, levelPanel, music, sound, rewards));
@@ -52,6 +53,12 @@ internal static class JumpTileTemplate
         video.AddComponent(new PulseTween { amount = 0.08f, duration = 1.6f, delay1 = 0.4f });
         MenuKit.Picture(scene, "VideoIcon", video, new Vector2(-62, 0), new Vector2(34), Shapes.Video(34, MenuKit.Green), MenuKit.Text);
         MenuKit.Label(scene, "VideoLabel", video, new Vector2(18, 0), new Vector2(130, 44), 26, "观看视频", bold: true);
+
+        // A badge on the top right corner, clear of the number and the stars; last, so it is drawn and hit over the tile.
+        var watch = tile.AddComponent(new TileWatch());
+        var pill = MenuKit.Pill(scene, TileWatch.NamePrefix, tile, WatchAt, WatchSize, "回放", MenuKit.Blue, watch.Press, fontSize: 26);
+        watch.control = pill.SceneObject;
+        watch.control.SetActive(false);
         return tile;
     }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
+using Quorvel.Menus;
 using Quorvel.Panels;
 using Quorvel.Replays;
 using Quorvel.Session;
@@ -25,7 +27,7 @@ public static class ViewerScreens
     public const string WatchButton = "LandedWatchButton";
     public const string PauseButton = "ViewerPause", BackButton = "ViewerStepBack", ForwardButton = "ViewerStepForward",
         RestartButton = "ViewerRestart", SlowerButton = "ViewerSlower", FasterButton = "ViewerFaster",
-        SwitchButton = "ViewerSwitch", CloseButton = "ViewerClose";
+        SwitchButton = "ViewerSwitch", CameraButton = "ViewerCamera", CloseButton = "ViewerClose";
 
     private static readonly Color Press = Palette.Green;
     private static readonly Color Release = Palette.Gold;
@@ -37,11 +39,20 @@ public static class ViewerScreens
         canvasComponent.FitsReference = true;
         var canvas = canvasComponent.SceneObject;
         var viewer = canvas.AddComponent(new ReplayViewer { game = game, viewerServices = viewerServices });
+        ReplayViewer.DefineControls(scene.Input.Actions);
 
-        var (bar, timeline, strip, info, pause, swap) = Bar(scene, canvas, "ViewerBar", new Vector2(1220, 180), columns: 8, viewer);
-        var (barP, timelineP, stripP, infoP, pauseP, swapP) = Bar(scene, canvas, "ViewerBarP", new Vector2(700, 250), columns: 4, viewer);
+        var (bar, timeline, strip, info, pause, swap, lens, hint) = Bar(scene, canvas, "ViewerBar", new Vector2(1220, 204), columns: 9, viewer);
+        var (barP, timelineP, stripP, infoP, pauseP, swapP, lensP, hintP) = Bar(scene, canvas, "ViewerBarP", new Vector2(700, 274), columns: 5, viewer);
         bar.SetActive(false);
         barP.SetActive(false);
+        // The closer camera frames the figure in the part of the window above the bar shown.
+        viewer.coveredBelow = () =>
+        {
+            var shown = barP.ActiveSelf ? barP : bar;
+            var top = shown.GetComponent<UIElement>()!.CanvasRect.Max.Y;
+            var rect = canvasComponent.Rect;
+            return rect.Size.Y > 0 ? (top - rect.Min.Y) / rect.Size.Y : 0;
+        };
 
         Replay? stripOf = null;
         void Refresh()
@@ -59,8 +70,11 @@ public static class ViewerScreens
             var h = replay.Header;
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"{(viewer.ShowingBest ? "最佳着陆" : "上次尝试")} L{h.Level}J{h.Jump}   {viewer.Step}/{viewer.Length} 步   {ReplayViewer.SpeedNames[viewer.SpeedIndex]}   {OutcomeText(viewer.Outcome)}");
-            foreach (var (t, s, p, w) in new[] { (timeline, info, pause, swap), (timelineP, infoP, pauseP, swapP) })
+            var keys = Hint(scene.Input.Actions, scene.Input.LastDevice == InputDevice.Gamepad);
+            foreach (var (t, s, p, w, c, k) in new[] { (timeline, info, pause, swap, lens, hint), (timelineP, infoP, pauseP, swapP, lensP, hintP) })
             {
+                c.SetText(viewer.Closer ? "近景" : "跟随");
+                k.SetText(keys);
                 if (t.Max != viewer.Length) { t.SetValueWithoutNotify(0); t.Max = viewer.Length; }
                 t.SetValueWithoutNotify(viewer.Step);
                 s.SetText(text);
@@ -75,15 +89,20 @@ public static class ViewerScreens
         foreach (var panel in new[] { results.Landed, results.LandedP })
         {
             var card = panel.SceneObject.GetComponent<UIElement>()!.Size;
+            // Beside the panel's way on, in the room to its right: the top corner has the export buttons and the multiplier.
+            var next = panel.SceneObject.Find(ResultPanels.LandedNextButton)!.GetComponent<UIElement>()!;
+            var room = card.X / 2 - (next.AnchoredPosition.X + next.Size.X / 2);
+            var width = MathF.Min(140, room - 28);
             // The keyboard and gamepad focus still starts on the panel's way on, not on watching.
             if (panel.SceneObject.GetComponent<FocusScope>() is { } scope)
             {
                 var before = scope.StartsOn;
                 scope.StartsOn = s => s.Name != WatchButton && (before?.Invoke(s) ?? true);
             }
-            PanelKit.Button(scene, WatchButton, panel.SceneObject, new Vector2(card.X / 2 - 96, card.Y / 2 - 58), new Vector2(140, 64), "回放",
+            PanelKit.Button(scene, WatchButton, panel.SceneObject, new Vector2(card.X / 2 - room / 2, next.AnchoredPosition.Y), new Vector2(width, 64), "回放",
                 () => Watch(viewer, game, panel), PanelKit.BoxColor);
         }
+        WatchEntries.Build(scene, game, viewer, results);
         return new ViewerSet(viewer, bar, barP, timeline, timelineP);
     }
 
@@ -93,14 +112,21 @@ public static class ViewerScreens
         if (panel.Shown is not { } o || game.attemptFiles is not { } files) return false;
         var last = TryLoad(files.LastPath(0, o.Level, o.Jump));
         if (last is null) return false;
-        var best = TryLoad(files.BestPath(0, o.Level, o.Jump));
-        var root = panel.SceneObject;
-        var at = root.Transform.LocalPosition;
-        root.Transform.LocalPosition = new Vector3(0, ResultPanels.WaitingHeight, 0);
-        return viewer.Open(last, best, () => root.Transform.LocalPosition = at);
+        return WatchOver(viewer, panel.SceneObject, last, TryLoad(files.BestPath(0, o.Level, o.Jump)));
     }
 
-    private static Replay? TryLoad(string path)
+    /// <summary>Opens the viewer with a result panel moved out of sight until it closes.</summary>
+    public static bool WatchOver(ReplayViewer viewer, SceneObject panel, Replay last, Replay? best)
+    {
+        var at = panel.Transform.LocalPosition;
+        panel.Transform.LocalPosition = new Vector3(0, ResultPanels.WaitingHeight, 0);
+        if (viewer.Open(last, best, () => panel.Transform.LocalPosition = at)) return true;
+        panel.Transform.LocalPosition = at;
+        return false;
+    }
+
+    /// <summary>The recorded attempt at <paramref name="path"/>, or null when it is missing or unreadable.</summary>
+    public static Replay? TryLoad(string path)
     {
         if (!File.Exists(path)) return null;
         try { return Replay.Load(path); }
@@ -116,7 +142,19 @@ public static class ViewerScreens
         _ => "",
     };
 
-    private static (SceneObject Bar, Slider Timeline, SceneObject Strip, TextLabel Info, TextLabel Pause, TextLabel Switch) Bar(
+    /// <summary>The viewer's keys, or its gamepad buttons after the gamepad was used, as one short line.</summary>
+    public static string Hint(ActionMap map, bool gamepad)
+    {
+        string Of(string action) => InputHint.Text(map.Find(action), gamepad);
+        static string Word(string name) => name.Replace("十字", "");
+        string Pair(string a, string b) => (gamepad ? "十字" : "") + Word(Of(a)) + "/" + Word(Of(b));
+        var back = InputHint.Text(map.Find(UIActions.Back), gamepad);
+        return $"{Of(ReplayViewer.PauseAction)} 暂停   {Pair(ReplayViewer.StepBackAction, ReplayViewer.StepForwardAction)} 单步   "
+            + $"{Pair(ReplayViewer.SlowerAction, ReplayViewer.FasterAction)} 速度   {Of(ReplayViewer.RestartAction)} 重来   "
+            + $"{Of(ReplayViewer.SwitchAction)} 上次/最佳   {Of(ReplayViewer.CameraAction)} 镜头   {back} 关闭";
+    }
+
+    private static (SceneObject Bar, Slider Timeline, SceneObject Strip, TextLabel Info, TextLabel Pause, TextLabel Switch, TextLabel Camera, TextLabel Hint) Bar(
         Scene scene, SceneObject canvas, string name, Vector2 size, int columns, ReplayViewer viewer)
     {
         var bar = scene.CreateObject(name, canvas);
@@ -150,10 +188,11 @@ public static class ViewerScreens
             (SlowerButton, "减速", () => viewer.ChangeSpeed(-1)),
             (FasterButton, "加速", () => viewer.ChangeSpeed(1)),
             (SwitchButton, "看最佳", viewer.SwitchAttempt),
+            (CameraButton, "跟随", viewer.ToggleCamera),
             (CloseButton, "关闭", viewer.Close),
         ];
         var cell = new Vector2(width / columns, 54);
-        TextLabel? pause = null, swap = null;
+        TextLabel? pause = null, swap = null, lens = null;
         for (var k = 0; k < buttons.Length; k++)
         {
             var (col, row) = (k % columns, k / columns);
@@ -162,8 +201,10 @@ public static class ViewerScreens
                 buttons[k].Name == CloseButton ? PanelKit.BoxColor : null);
             if (buttons[k].Name == PauseButton) pause = caption;
             if (buttons[k].Name == SwitchButton) swap = caption;
+            if (buttons[k].Name == CameraButton) lens = caption;
         }
-        return (bar, slider, strip, info, pause!, swap!);
+        var hint = PanelKit.Label(scene, "ViewerKeys", bar, new Vector2(0, -top + 16), new Vector2(width, 22), 17, "", PanelKit.Muted);
+        return (bar, slider, strip, info, pause!, swap!, lens!, hint);
     }
 
     /// <summary>The input strip: a bar from each press to its release, a tick at each click of a play view button.</summary>

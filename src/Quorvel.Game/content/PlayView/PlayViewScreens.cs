@@ -194,7 +194,7 @@ public static class PlayViewScreens
     }
 
     /// <summary>A small chip on the button's upper right corner naming its key, or its gamepad button.</summary>
-    private static void KeyChip(SceneObject button, string action)
+    internal static void KeyChip(SceneObject button, string action)
     {
         var scene = button.Scene;
         var chip = Element(scene, "KeyHint", button, TopRight, new Vector2(-6, -6), new Vector2(30, 26));
