@@ -164,6 +164,10 @@ public sealed class SettingsPagesTests
         else keys.Click(RewardScreens.PrivacyButton);
         var privacy = keys.Rig.Scene.FindComponent<ExtraInfoModule>(includeInactive: true)!;
         Assert.True(privacy.IsShown);
+        // Its card covers the settings card under it: no edge of that one shows around it.
+        var card = keys.Rig.Object(ExtraInfoModule.MenuPanelName).GetComponent<UIElement>()!.CanvasRect;
+        var under = keys.Rig.Object("SettingsPanel").GetComponent<UIElement>()!.CanvasRect;
+        Assert.True(card.Contains(under.Min) && card.Contains(under.Max), $"{under} shows outside {card}");
 
         keys.Tap("escape");
         Assert.False(privacy.IsShown);

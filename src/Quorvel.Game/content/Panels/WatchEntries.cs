@@ -178,20 +178,11 @@ public static class WatchEntries
         scope.StartsOn = s => !watch(s) && (before?.Invoke(s) ?? true);
     }
 
-    /// <summary>A dark pill with the caption, darkening while held as play's own buttons do.</summary>
+    /// <summary>A dark pill with the caption, pressed as play's own buttons are.</summary>
     private static Button CaptionButton(Scene scene, SceneObject panel, Vector2 anchor, Vector2 at)
     {
         var size = new Vector2(120, 50);
-        var o = PlayViewKit.Element(scene, WatchEntry.CrashButton, panel, anchor, at, size);
-        var image = o.AddComponent(new Image { Color = PlayViewKit.Glass, CornerRadius = size.Y / 2 });
-        var button = o.AddComponent(new Button
-        {
-            TargetGraphic = image,
-            HighlightedTint = new Color(1.08f, 1.08f, 1.08f),
-            PressedTint = new Color(0.68f, 0.68f, 0.68f),
-            DisabledTint = new Color(0.8f, 0.8f, 0.8f, 0.45f),
-        });
-        o.AddComponent(new PressScale());
+        var (o, button) = PlayViewKit.PillButton(scene, WatchEntry.CrashButton, panel, anchor, at, size);
         var caption = PlayViewKit.Label(scene, "CrashWatchCaption", o, new Vector2(0.5f), Vector2.Zero, size, 26, "回放", PlayViewKit.Gold, shadow: false);
         o.AddComponent(new FollowTint { Source = button, Target = caption });
         return button;
