@@ -26,6 +26,7 @@ internal sealed class FocusNavigator
     private const float VisibleAlpha = 0.05f;
 
     private readonly List<FocusCandidate> _candidates = new();
+    private readonly List<FocusCandidate> _inPanel = new(); // reused: the focus is worked out every frame
     private readonly Dictionary<SceneObject, Selectable> _covered = new();
     private Selectable? _clicked;
     private SceneObject? _panel;
@@ -51,6 +52,7 @@ internal sealed class FocusNavigator
     public void Clear()
     {
         _candidates.Clear();
+        _inPanel.Clear();
         _covered.Clear();
         _clicked = null;
         Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
@@ -78,7 +80,7 @@ internal sealed class FocusNavigator
             return;
         }
 
-        if (_clicked is { } clicked && _candidates.Any(c => c.Selectable == clicked && c.Panel == _panel))
+        if (_clicked is { } clicked && HasCandidate(_candidates, clicked, _panel, anyPanel: false))
         {
             Focused = clicked;
             _chosen = true;
@@ -86,8 +88,9 @@ internal sealed class FocusNavigator
         _clicked = null;
 
         // A panel no longer shown forgets where its focus was: shown again, it starts afresh.
-        foreach (var panel in _covered.Keys.ToList())
-            if (!_candidates.Any(c => c.Panel == panel)) _covered.Remove(panel);
+        if (_covered.Count > 0)
+            foreach (var panel in _covered.Keys.ToList())
+                if (!HasCandidate(_candidates, null, panel, anyPanel: false)) _covered.Remove(panel);
 
         // The panel drawn last is in front.
         var front = _candidates[^1];
@@ -102,15 +105,20 @@ internal sealed class FocusNavigator
             _covered.Remove(_panel, out back);
         }
         FrontScope = front.Scope;
-        var inPanel = _candidates.Where(c => c.Panel == _panel).ToList();
+        var inPanel = _inPanel;
+        inPanel.Clear();
+        foreach (var c in _candidates)
+            if (c.Panel == _panel) inPanel.Add(c);
         var navigable = FrontScope?.Navigable ?? true;
-        if (back is not null && inPanel.Any(c => c.Selectable == back))
+        if (back is not null && HasCandidate(inPanel, back, null, anyPanel: true))
         {
             Focused = back;
             _chosen = true;
         }
 
-        var current = inPanel.FirstOrDefault(c => c.Selectable == Focused);
+        FocusCandidate current = default;
+        foreach (var c in inPanel)
+            if (c.Selectable == Focused) { current = c; break; }
         if (current.Selectable is null || !_chosen)
         {
             current = Default(inPanel);
@@ -164,6 +172,15 @@ internal sealed class FocusNavigator
 
     private static PointerEvent Event(Vector2 at) => new(at, at, Scripted: true);
 
+    // A loop, not a query with a lambda: this runs every frame and a capturing lambda allocates.
+    // A null selectable matches any; the panel must match unless anyPanel.
+    private static bool HasCandidate(List<FocusCandidate> list, Selectable? selectable, SceneObject? panel, bool anyPanel)
+    {
+        foreach (var c in list)
+            if ((selectable is null || c.Selectable == selectable) && (anyPanel || c.Panel == panel)) return true;
+        return false;
+    }
+
     private void ReleasePress(SceneT scene, bool click)
     {
         if (_pressed is not { } p) return;
@@ -205,12 +222,14 @@ internal sealed class FocusNavigator
         }
     }
 
+    private static readonly (string Action, Vector2 Dir)[] Directions =
+        [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
+
     /// <summary>The direction asked for this frame (a new press, or a repeat of one held), x right and y up.</summary>
     private Vector2 Direction(InputState input, double now)
     {
         Vector2 pressed = Vector2.Zero, held = Vector2.Zero;
-        (string Action, Vector2 Dir)[] dirs = [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
-        foreach (var (action, d) in dirs)
+        foreach (var (action, d) in Directions)
         {
             if (input.ActionDown(action)) pressed = d;
             if (input.ActionHeld(action)) held = d;
@@ -228,11 +247,26 @@ internal sealed class FocusNavigator
     private static FocusCandidate Default(List<FocusCandidate> inPanel)
     {
         // Reading order: top row first (rows within a few units), then left to right.
-        var ordered = inPanel.OrderByDescending(c => MathF.Round(c.CanvasRect.Center.Y / 24f)).ThenBy(c => c.CanvasRect.Center.X);
-        if (inPanel[0].Scope?.StartsOn is { } starts)
-            foreach (var c in ordered)
-                if (starts(c.Selectable)) return c;
-        return ordered.First();
+        // The first in that order is found in one pass (ties keep list order): this runs every frame.
+        var starts = inPanel[0].Scope?.StartsOn;
+        if (starts is not null)
+        {
+            var found = -1;
+            for (var i = 0; i < inPanel.Count; i++)
+                if (starts(inPanel[i].Selectable) && (found < 0 || ReadsBefore(inPanel[i], inPanel[found]))) found = i;
+            if (found >= 0) return inPanel[found];
+        }
+        var first = 0;
+        for (var i = 1; i < inPanel.Count; i++)
+            if (ReadsBefore(inPanel[i], inPanel[first])) first = i;
+        return inPanel[first];
+    }
+
+    private static bool ReadsBefore(FocusCandidate a, FocusCandidate b)
+    {
+        float rowA = MathF.Round(a.CanvasRect.Center.Y / 24f), rowB = MathF.Round(b.CanvasRect.Center.Y / 24f);
+        var byRow = rowA.CompareTo(rowB);
+        return byRow != 0 ? byRow > 0 : a.CanvasRect.Center.X.CompareTo(b.CanvasRect.Center.X) < 0;
     }
 
     /// <summary>
