@@ -30,20 +30,24 @@ public static class PlayFrameBench
             var steps = new List<double>();
             var totalFrame = 0.0;
             var totalStep = 0.0;
-            for (var run = 0; run < 5; run++)
+            long allocated = 0;
+            for (var run = 0; run < Runs; run++)
             {
-                var (f, s) = Measure(replay);
+                var (f, s, bytes) = Measure(replay);
+                allocated += bytes;
                 frames.AddRange(f);
                 steps.AddRange(s);
                 totalFrame += f.Sum();
                 totalStep += s.Sum();
             }
-            output.WriteLine($"{name}: {frames.Count / 5} frames a run, world restart at the attempt's start {RestartMicros(replay):F0} us; frame median {Median(frames):F1} us, bare physics median {Median(steps):F1} us,"
+            output.WriteLine($"{name}: {frames.Count / Runs} frames a run, {allocated / frames.Count / 1024.0:F1} KB allocated a frame, world restart at the attempt's start {RestartMicros(replay):F0} us; frame median {Median(frames):F1} us, bare physics median {Median(steps):F1} us,"
                 + $" ratio of medians x{Median(frames) / Median(steps):F2}, of totals x{totalFrame / totalStep:F2}");
         }
     }
 
-    private static (List<double> Frames, List<double> Steps) Measure(Replay replay)
+    private const int Runs = 10;
+
+    private static (List<double> Frames, List<double> Steps, long Allocated) Measure(Replay replay)
     {
         using var audio = new AudioSystem(new NullAudioBackend());
         var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder, audio);
@@ -58,6 +62,7 @@ public static class PlayFrameBench
         var frames = new List<double>();
         var steps = new List<double>();
         var toUs = 1e6 / Stopwatch.Frequency;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 2000 && !ended; i++)
         {
             var native = world.NativeStepTicks;
@@ -67,7 +72,7 @@ public static class PlayFrameBench
             frames.Add((t1 - t0) * toUs);
             steps.Add((world.NativeStepTicks - native) * toUs);
         }
-        return (frames, steps);
+        return (frames, steps, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
     // The canonical restart of the physics world an attempt begins with (every course of the scene is in it).

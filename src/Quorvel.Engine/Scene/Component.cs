@@ -17,6 +17,7 @@ public abstract class Component
     internal bool Destroyed;
     internal int Order; // the order of addition; a tree moved to the back counts as added then
     internal bool InLiveList; // held in the scene's list of enabled components
+    internal int Phases; // the per-step and per-frame calls its type has code for (ComponentPhases bits)
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -20,6 +20,9 @@ public sealed class Scene
     // newly enabled ones wait in _liveAdds until the next phase starts, so a phase never shifts.
     private readonly List<Component> _live = new();
     private readonly List<Component> _liveAdds = new();
+    // The same, per phase, holding only components whose type has its own code for that phase:
+    // most components (layout, renderers, colliders) have none, and a call to the empty one is still a call.
+    private readonly List<Component>[] _phaseLive = [new(), new(), new(), new()];
     private bool _liveDirty;
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -63,6 +66,12 @@ public sealed class Scene
     public int MaxStepsPerFrame { get; set; } = 8;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>
+    /// Grows whenever an object changes parent or a canvas is shown, hidden or removed: what walks
+    /// the scene for canvases keeps its list until it grows.
+    /// </summary>
+    internal int HierarchyVersion;
 
     /// <summary>Physics steps run by the last frame.</summary>
     public int StepsLastFrame { get; private set; }
@@ -196,7 +205,11 @@ public sealed class Scene
             c.Order = _nextOrder++;
             wasLive |= c.InLiveList;
         }
-        if (wasLive) _live.Sort(OrderComparer.Instance);
+        if (wasLive)
+        {
+            _live.Sort(OrderComparer.Instance);
+            foreach (var list in _phaseLive) list.Sort(OrderComparer.Instance);
+        }
     }
 
     private readonly List<Component> _moving = new();
@@ -229,8 +242,14 @@ public sealed class Scene
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
         AllObjects(includeInactive).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
 
-    public T[] FindComponents<T>(bool includeInactive = false) where T : class =>
-        AllObjects(includeInactive).SelectMany(o => o.GetComponents<T>()).ToArray();
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var objects = new List<SceneObject>();
+        foreach (var r in _roots.ToArray()) r.CollectSelfAndDescendants(includeInactive, objects);
+        var found = new List<T>();
+        foreach (var o in objects) o.AddComponentsTo(found);
+        return found.ToArray();
+    }
 
     // ---------------- destruction ----------------
 
@@ -288,6 +307,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         c.Order = _nextOrder++;
+        c.Phases = ComponentPhases.Of(c.GetType());
         _components.Add(c);
         if (_deferDepth > 0) { _deferred.Add(c); _deferredSet.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
@@ -389,10 +409,10 @@ public sealed class Scene
             {
                 Time.StepCount++;
                 BeginInterpolationStep();
-                ForEachLive(c => c.FixedUpdate());
+                ForEachLive(ComponentPhases.FixedUpdate, c => c.FixedUpdate());
                 Input.EndStep();
                 foreach (var s in SystemsNow) s.OnPhysicsStep(this, h);
-                ForEachLive(c => c.AfterStep());
+                ForEachLive(ComponentPhases.AfterStep, c => c.AfterStep());
                 EndInterpolationStep();
             }
             finally { Time.InFixedStep = false; }
@@ -404,7 +424,7 @@ public sealed class Scene
 
         // 3. starts, then per-frame calls
         RunStarts();
-        ForEachLive(c => c.Update());
+        ForEachLive(ComponentPhases.Update, c => c.Update());
 
         // 4. sequences, delayed calls, tweens
         Sequences.Resume();
@@ -412,7 +432,7 @@ public sealed class Scene
         Tweens.Advance();
 
         // 5. after all per-frame work
-        ForEachLive(c => c.LateUpdate());
+        ForEachLive(ComponentPhases.LateUpdate, c => c.LateUpdate());
 
         // 6. removals, then the end-of-frame hooks
         ProcessDestroyQueue();
@@ -435,13 +455,14 @@ public sealed class Scene
         }
     }
 
-    private void ForEachLive(Action<Component> call)
+    private void ForEachLive(int phase, Action<Component> call)
     {
         MergeLive();
-        var n = _live.Count;
+        var live = _phaseLive[phase];
+        var n = live.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = live[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.SceneObject.ActiveInHierarchy) call(c);
         }
     }
@@ -452,11 +473,18 @@ public sealed class Scene
         _liveAdds.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var c in _liveAdds)
         {
-            if (_live.Count == 0 || _live[^1].Order < c.Order) { _live.Add(c); continue; }
-            var at = _live.BinarySearch(c, OrderComparer.Instance);
-            _live.Insert(at < 0 ? ~at : at, c);
+            InsertInOrder(_live, c);
+            for (var phase = 0; phase < _phaseLive.Length; phase++)
+                if ((c.Phases & (1 << phase)) != 0) InsertInOrder(_phaseLive[phase], c);
         }
         _liveAdds.Clear();
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c)
+    {
+        if (list.Count == 0 || list[^1].Order < c.Order) { list.Add(c); return; }
+        var at = list.BinarySearch(c, OrderComparer.Instance);
+        list.Insert(at < 0 ? ~at : at, c);
     }
 
     private void CompactLive()
@@ -468,6 +496,7 @@ public sealed class Scene
             c.InLiveList = false;
             return true;
         });
+        foreach (var list in _phaseLive) list.RemoveAll(static c => !c.InLiveList);
         _liveDirty = false;
     }
 

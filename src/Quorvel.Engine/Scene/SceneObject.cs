@@ -92,7 +92,18 @@ public sealed class SceneObject
         return component is not null;
     }
 
-    public T[] GetComponents<T>() where T : class => _components.Where(c => !c.Destroyed).OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        AddComponentsTo(found);
+        return found.ToArray();
+    }
+
+    internal void AddComponentsTo<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (!c.Destroyed && c is T t) into.Add(t);
+    }
 
     /// <summary>First match on this object or its descendants, depth first in hierarchy order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -105,8 +116,14 @@ public sealed class SceneObject
         return null;
     }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
-        SelfAndDescendants(includeInactive).SelectMany(o => o.GetComponents<T>()).ToArray();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var objects = new List<SceneObject>();
+        CollectSelfAndDescendants(includeInactive, objects);
+        var found = new List<T>();
+        foreach (var o in objects) o.AddComponentsTo(found);
+        return found.ToArray();
+    }
 
     /// <summary>First match on this object or its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class
@@ -120,13 +137,30 @@ public sealed class SceneObject
     }
 
     /// <summary>This object and its descendants in hierarchy order; inactive branches skipped unless asked.</summary>
+    // One explicit stack instead of an iterator per level: a deep tree (a figure) costs no more than a flat one.
+    // As with nested walks, an object's children are read once the caller has seen the object, and each is
+    // checked (destroyed, hidden) only when its turn comes.
     public IEnumerable<SceneObject> SelfAndDescendants(bool includeInactive = true)
     {
-        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) yield break;
-        yield return this;
-        foreach (var child in Transform.Children.ToArray())
-            foreach (var o in child.Owner.SelfAndDescendants(includeInactive))
-                yield return o;
+        var stack = new Stack<SceneObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            yield return o;
+            var children = o.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i].Owner);
+        }
+    }
+
+    /// <summary>Adds this object and its descendants, as <see cref="SelfAndDescendants"/> lists them, without a lazy walk.</summary>
+    internal void CollectSelfAndDescendants(bool includeInactive, List<SceneObject> into)
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return;
+        into.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Owner.CollectSelfAndDescendants(includeInactive, into);
     }
 
     /// <summary>Finds a descendant by path of names ("Arm/Hand").</summary>

@@ -45,9 +45,30 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? m : m * Parent.LocalToWorld;
+            RefreshWorld();
+            return _world;
         }
+    }
+
+    // The last LocalToWorld, kept until this transform or one above it changes: a figure's parts ask for
+    // their world pose many times a step. Each recompute bumps _worldStamp, which is how children notice.
+    private Matrix4x4 _world;
+    private bool _worldKnown;
+    private int _worldVersion, _worldStamp, _worldParentStamp;
+    private Transform? _worldParent;
+
+    private void RefreshWorld()
+    {
+        var parent = Parent;
+        parent?.RefreshWorld();
+        if (_worldKnown && _worldVersion == Version && _worldParent == parent && (parent is null || _worldParentStamp == parent._worldStamp)) return;
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _world = parent is null ? m : m * parent._world;
+        _worldKnown = true;
+        _worldVersion = Version;
+        _worldParent = parent;
+        _worldParentStamp = parent?._worldStamp ?? 0;
+        _worldStamp++;
     }
 
     /// <summary>
@@ -176,6 +197,7 @@ public sealed class Transform
         }
         Owner.ParentChanged();
         Version++;
+        Owner.Scene.HierarchyVersion++;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

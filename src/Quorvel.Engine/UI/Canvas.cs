@@ -59,6 +59,10 @@ public sealed class Canvas : Component
         if (GetComponent<UIElement>() is null) SceneObject.AddComponent(new UIElement());
     }
 
+    protected internal override void OnEnable() => Scene.HierarchyVersion++;
+
+    protected internal override void OnDisable() => Scene.HierarchyVersion++;
+
     /// <summary>Makes a root object carrying a canvas and its element.</summary>
     public static Canvas Create(SceneT scene, string name, int sortOrder = 0, SceneObject? parent = null)
     {

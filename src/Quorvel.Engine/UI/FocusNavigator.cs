@@ -15,7 +15,8 @@ internal readonly record struct FocusCandidate(Selectable Selectable, Rect Canva
 /// way, presses the focused element with the submit action (press on down, release and click on
 /// up, as the pointer does), presses the buttons that have a key of their own (page turns among them), and hands the back action to
 /// <see cref="UISystem.OnBack"/>. Until the player moves it, the focus rests on the panel's
-/// first element and follows it when that changes. Held directions repeat.
+/// first element and follows it when that changes; back in front after a panel over it went, the
+/// focus returns to the element the player had moved to there. Held directions repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -25,6 +26,9 @@ internal sealed class FocusNavigator
     private const float VisibleAlpha = 0.05f;
 
     private readonly List<FocusCandidate> _candidates = new();
+    private readonly List<FocusCandidate> _inPanel = new(); // reused: the focus is worked out every frame
+    private readonly Dictionary<SceneObject, Selectable> _covered = new();
+    private Selectable? _clicked;
     private SceneObject? _panel;
     private bool _chosen, _wasVisible;
     private Selectable? _pressed;
@@ -42,9 +46,15 @@ internal sealed class FocusNavigator
 
     public List<FocusCandidate> Candidates => _candidates;
 
+    /// <summary>The pointer (or a script) clicked it: the focus moves there, so keys carry on from where the player was.</summary>
+    public void Clicked(Selectable s) => _clicked = s;
+
     public void Clear()
     {
         _candidates.Clear();
+        _inPanel.Clear();
+        _covered.Clear();
+        _clicked = null;
         Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
     }
 
@@ -70,19 +80,45 @@ internal sealed class FocusNavigator
             return;
         }
 
+        if (_clicked is { } clicked && HasCandidate(_candidates, clicked, _panel, anyPanel: false))
+        {
+            Focused = clicked;
+            _chosen = true;
+        }
+        _clicked = null;
+
+        // A panel no longer shown forgets where its focus was: shown again, it starts afresh.
+        if (_covered.Count > 0)
+            foreach (var panel in _covered.Keys.ToList())
+                if (!HasCandidate(_candidates, null, panel, anyPanel: false)) _covered.Remove(panel);
+
         // The panel drawn last is in front.
         var front = _candidates[^1];
+        Selectable? back = null;
         if (front.Panel != _panel)
         {
             ReleasePress(scene, click: false);
+            // Covered by another panel (a page opened from it), it keeps the element the player had moved to.
+            if (_panel is not null && _chosen && Focused is not null) _covered[_panel] = Focused;
             _panel = front.Panel;
             _chosen = false;
+            _covered.Remove(_panel, out back);
         }
         FrontScope = front.Scope;
-        var inPanel = _candidates.Where(c => c.Panel == _panel).ToList();
+        var inPanel = _inPanel;
+        inPanel.Clear();
+        foreach (var c in _candidates)
+            if (c.Panel == _panel) inPanel.Add(c);
         var navigable = FrontScope?.Navigable ?? true;
+        if (back is not null && HasCandidate(inPanel, back, null, anyPanel: true))
+        {
+            Focused = back;
+            _chosen = true;
+        }
 
-        var current = inPanel.FirstOrDefault(c => c.Selectable == Focused);
+        FocusCandidate current = default;
+        foreach (var c in inPanel)
+            if (c.Selectable == Focused) { current = c; break; }
         if (current.Selectable is null || !_chosen)
         {
             current = Default(inPanel);
@@ -136,6 +172,15 @@ internal sealed class FocusNavigator
 
     private static PointerEvent Event(Vector2 at) => new(at, at, Scripted: true);
 
+    // A loop, not a query with a lambda: this runs every frame and a capturing lambda allocates.
+    // A null selectable matches any; the panel must match unless anyPanel.
+    private static bool HasCandidate(List<FocusCandidate> list, Selectable? selectable, SceneObject? panel, bool anyPanel)
+    {
+        foreach (var c in list)
+            if ((selectable is null || c.Selectable == selectable) && (anyPanel || c.Panel == panel)) return true;
+        return false;
+    }
+
     private void ReleasePress(SceneT scene, bool click)
     {
         if (_pressed is not { } p) return;
@@ -177,12 +222,14 @@ internal sealed class FocusNavigator
         }
     }
 
+    private static readonly (string Action, Vector2 Dir)[] Directions =
+        [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
+
     /// <summary>The direction asked for this frame (a new press, or a repeat of one held), x right and y up.</summary>
     private Vector2 Direction(InputState input, double now)
     {
         Vector2 pressed = Vector2.Zero, held = Vector2.Zero;
-        (string Action, Vector2 Dir)[] dirs = [(UIActions.Up, Vector2.UnitY), (UIActions.Down, -Vector2.UnitY), (UIActions.Left, -Vector2.UnitX), (UIActions.Right, Vector2.UnitX)];
-        foreach (var (action, d) in dirs)
+        foreach (var (action, d) in Directions)
         {
             if (input.ActionDown(action)) pressed = d;
             if (input.ActionHeld(action)) held = d;
@@ -200,11 +247,26 @@ internal sealed class FocusNavigator
     private static FocusCandidate Default(List<FocusCandidate> inPanel)
     {
         // Reading order: top row first (rows within a few units), then left to right.
-        var ordered = inPanel.OrderByDescending(c => MathF.Round(c.CanvasRect.Center.Y / 24f)).ThenBy(c => c.CanvasRect.Center.X);
-        if (inPanel[0].Scope?.StartsOn is { } starts)
-            foreach (var c in ordered)
-                if (starts(c.Selectable)) return c;
-        return ordered.First();
+        // The first in that order is found in one pass (ties keep list order): this runs every frame.
+        var starts = inPanel[0].Scope?.StartsOn;
+        if (starts is not null)
+        {
+            var found = -1;
+            for (var i = 0; i < inPanel.Count; i++)
+                if (starts(inPanel[i].Selectable) && (found < 0 || ReadsBefore(inPanel[i], inPanel[found]))) found = i;
+            if (found >= 0) return inPanel[found];
+        }
+        var first = 0;
+        for (var i = 1; i < inPanel.Count; i++)
+            if (ReadsBefore(inPanel[i], inPanel[first])) first = i;
+        return inPanel[first];
+    }
+
+    private static bool ReadsBefore(FocusCandidate a, FocusCandidate b)
+    {
+        float rowA = MathF.Round(a.CanvasRect.Center.Y / 24f), rowB = MathF.Round(b.CanvasRect.Center.Y / 24f);
+        var byRow = rowA.CompareTo(rowB);
+        return byRow != 0 ? byRow > 0 : a.CanvasRect.Center.X.CompareTo(b.CanvasRect.Center.X) < 0;
     }
 
     /// <summary>

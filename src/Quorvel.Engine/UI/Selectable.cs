@@ -41,6 +41,9 @@ public abstract class Selectable : PointerTarget
     /// <summary>Takes a focus move as its own change (a slider steps its value); false lets the focus move on.</summary>
     protected internal virtual bool TakesMove(System.Numerics.Vector2 direction) => false;
 
+    /// <summary>What the focus ring goes round, in canvas units: the element, unless parts of it reach further.</summary>
+    protected internal virtual Rect FocusFrame => Element.CanvasRect;
+
     /// <summary>Whether the submit key presses it as the pointer would.</summary>
     protected internal virtual bool TakesSubmit => true;
 

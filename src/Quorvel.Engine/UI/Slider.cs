@@ -70,6 +70,24 @@ public sealed class Slider : Selectable
 
     protected internal override bool TakesSubmit => false;
 
+    /// <summary>
+    /// The track with the handle's reach: as wide as the handle can travel past either end and as
+    /// tall as the taller of the two, so the ring stays the same wherever the value is and never
+    /// cuts across the handle.
+    /// </summary>
+    protected internal override Rect FocusFrame
+    {
+        get
+        {
+            var track = Element.CanvasRect;
+            if (_handle is not { IsActiveAndEnabled: true } h) return track;
+            var knob = h.CanvasRect;
+            var half = knob.Width / 2;
+            return Rect.FromMinMax(new Vector2(track.X - half, MathF.Min(track.Y, knob.Y)),
+                new Vector2(track.Max.X + half, MathF.Max(track.Max.Y, knob.Max.Y)));
+        }
+    }
+
     protected internal override bool HandlesDrag => true;
 
     protected internal override void OnPointerDown(PointerEvent e) => FollowPointer(e.Position);

@@ -32,6 +32,9 @@ public sealed class UISystem : ISceneSystem
     public const float DragThreshold = 10f;
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _found = new();
+    private SceneT? _foundScene;
+    private int _foundVersion;
     private readonly FocusNavigator _focus = new();
     private bool _collectFocus;
     private Selectable? _focusShown;
@@ -138,6 +141,7 @@ public sealed class UISystem : ISceneSystem
         Hovered = null; PointerHit = null;
         _focus.Clear(); _focusShown = null; FocusDrawRect = null;
         _canvases.Clear(); _selectables.Clear();
+        _found.Clear(); _foundScene = null;
     }
 
     // ---------------- pointer ----------------
@@ -200,6 +204,7 @@ public sealed class UISystem : ISceneSystem
         if (_clickEligible && Hovered == pressed && pressed.IsInteractable)
         {
             scene.Trace.Event("ui.click", ("target", pressed.Name));
+            if (pressed is Selectable s) _focus.Clicked(s);
             pressed.OnPointerClick(Event(pressed, p));
         }
     }
@@ -275,7 +280,9 @@ public sealed class UISystem : ISceneSystem
         target.OnPointerDown(e);
         if (!target.IsActiveAndEnabled) return;
         target.OnPointerUp(e);
-        if (target.IsInteractable) target.OnPointerClick(e);
+        if (!target.IsInteractable) return;
+        _focus.Clicked(target);
+        target.OnPointerClick(e);
     }
 
     // ---------------- walking the interface ----------------
@@ -288,7 +295,16 @@ public sealed class UISystem : ISceneSystem
     {
         _canvases.Clear();
         _selectables.Clear();
-        foreach (var root in scene.Roots) FindCanvases(root);
+        // The shown canvases in hierarchy order change only when a canvas is shown or hidden or an
+        // object changes parent; until then the walk of the whole scene (the world, the pool) is kept.
+        if (_foundScene != scene || _foundVersion != scene.HierarchyVersion || !_found.TrueForAll(static c => c is { Enabled: true, IsDestroyed: false, SceneObject: { ActiveInHierarchy: true, IsDestroyed: false } }))
+        {
+            _found.Clear();
+            foreach (var root in scene.Roots) FindCanvases(root);
+            _foundScene = scene;
+            _foundVersion = scene.HierarchyVersion;
+        }
+        _canvases.AddRange(_found);
         // Stable, in place (this runs twice a frame): equal sort orders keep hierarchy order (later on top).
         for (var i = 1; i < _canvases.Count; i++)
         {
@@ -306,7 +322,7 @@ public sealed class UISystem : ISceneSystem
     private void FindCanvases(SceneObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-        if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
+        if (o.GetComponent<Canvas>() is { Enabled: true } c) _found.Add(c);
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) FindCanvases(children[i].Owner);
     }
@@ -344,7 +360,7 @@ public sealed class UISystem : ISceneSystem
         FocusDrawRect = null;
         if (_focus is { Visible: true, Focused: { IsActiveAndEnabled: true } f })
         {
-            var r = f.Element.CanvasRect;
+            var r = f.FocusFrame;
             var k = f.Element.Canvas?.FitFactor ?? 1f;
             FocusDrawRect = new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         }
@@ -415,7 +431,7 @@ public sealed class UISystem : ISceneSystem
         }
 
         if (_collectFocus && focusable is not null && element is not null)
-            _focus.Add(focusable, Rect.Bounds(Corners(rect, toCanvas)), Rect.Centered(Vector2.Zero, Scaler.CanvasSize), groups, OutsideClip(clip, rect, toCanvas), panel, scope);
+            _focus.Add(focusable, CanvasBounds(rect, toCanvas), Rect.Centered(Vector2.Zero, Scaler.CanvasSize), groups, OutsideClip(clip, rect, toCanvas), panel, scope);
 
         if (element is not null)
         {
@@ -434,7 +450,7 @@ public sealed class UISystem : ISceneSystem
                     }
             if (element.ClipChildren)
             {
-                var bounds = Rect.Bounds(Corners(rect, toCanvas));
+                var bounds = CanvasBounds(rect, toCanvas);
                 clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
                 if (hit is not null && !(UIElement.ToLocal(toCanvas, hit.Point) is { } cp && rect.Contains(cp))) clippedOut = true;
             }
@@ -448,17 +464,21 @@ public sealed class UISystem : ISceneSystem
 
     /// <summary>An element whose centre a clipping parent cuts off (a list item scrolled out of view).</summary>
     private static bool OutsideClip(Rect? clip, Rect rect, Matrix4x4 toCanvas) =>
-        clip is { } c && !c.Contains(Rect.Bounds(Corners(rect, toCanvas)).Center);
+        clip is { } c && !c.Contains(CanvasBounds(rect, toCanvas).Center);
 
-    private static Vector2[] Corners(Rect r, Matrix4x4 m)
+    // The bounds of the four placed corners; no array, since it runs for every focusable element each frame.
+    private static Rect CanvasBounds(Rect r, Matrix4x4 m)
     {
-        var pts = new[] { r.Min, new Vector2(r.X, r.Y + r.Height), r.Max, new Vector2(r.X + r.Width, r.Y) };
-        for (var i = 0; i < pts.Length; i++)
+        var min = new Vector2(float.PositiveInfinity); var max = new Vector2(float.NegativeInfinity);
+        Fold(r.Min); Fold(new Vector2(r.X, r.Y + r.Height)); Fold(r.Max); Fold(new Vector2(r.X + r.Width, r.Y));
+        return float.IsInfinity(min.X) ? default : Rect.FromMinMax(min, max);
+
+        void Fold(Vector2 corner)
         {
-            var v = Vector3.Transform(new Vector3(pts[i], 0), m);
-            pts[i] = new Vector2(v.X, v.Y);
+            var v = Vector3.Transform(new Vector3(corner, 0), m);
+            var p = new Vector2(v.X, v.Y);
+            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
         }
-        return pts;
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
 
@@ -38,8 +39,16 @@ public sealed class AdEmpty : Component
     public TextLabel? grantedLabel;
 
     /// <summary>The bridge of a scene, or null when it has none (nothing is then asked for).</summary>
-    public static AdEmpty? Of(Scene scene) =>
-        scene.FindComponents<AdEmpty>(includeInactive: true).FirstOrDefault(a => !a.SceneObject.IsDestroyed && !a._duplicate);
+    public static AdEmpty? Of(Scene scene)
+    {
+        // Asked at every attempt's end: the bridge is kept from its Awake, so the whole scene (a pool of figures) is walked only while none is awake.
+        if (Known.TryGetValue(scene, out var known) && !known.IsDestroyed && !known.SceneObject.IsDestroyed && !known._duplicate) return known;
+        var found = scene.FindComponents<AdEmpty>(includeInactive: true).FirstOrDefault(a => !a.SceneObject.IsDestroyed && !a._duplicate);
+        if (found is not null) Known.AddOrUpdate(scene, found);
+        return found;
+    }
+
+    private static readonly ConditionalWeakTable<Scene, AdEmpty> Known = new();
 
     private bool _duplicate;
 
@@ -53,6 +62,7 @@ public sealed class AdEmpty : Component
             return;
         }
         SceneObject.KeepOnReload = true;
+        Known.AddOrUpdate(Scene, this);
         // No host to ask which store the game was built for: the platform stays as it is.
         Host("platformName");
     }

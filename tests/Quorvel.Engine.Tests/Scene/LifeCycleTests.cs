@@ -21,6 +21,15 @@ internal sealed class Probe : Component
     protected internal override void OnDestroy() => R("OnDestroy");
 }
 
+/// <summary>Has code for the physics step only, from a base type.</summary>
+internal class StepProbe : Component
+{
+    public string Id = "";
+    protected internal override void FixedUpdate() => Probe.Log.Add($"{Id}:FixedUpdate");
+}
+
+internal sealed class DerivedStepProbe : StepProbe;
+
 public class LifeCycleTests
 {
     private static Probe Add(SceneT s, string id, SceneObject? parent = null)
@@ -46,6 +55,34 @@ public class LifeCycleTests
         {
             "a:Start", "b:Start", "a:FixedUpdate", "b:FixedUpdate", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate",
         }, Probe.Log);
+    }
+
+    [Fact]
+    public void Each_call_reaches_the_types_with_code_for_it_in_order_of_addition_after_moves_and_hiding()
+    {
+        var s = new SceneT();
+        s.Time.FixedDeltaTime = 1f / 60f;
+        Add(s, "a");
+        var x = s.CreateObject("x").AddComponent(new DerivedStepProbe { Id = "x" });
+        var b = Add(s, "b");
+        string[] Frame()
+        {
+            Probe.Log.Clear();
+            s.RunFrame(1f / 60f);
+            return Probe.Log.Where(l => !l.EndsWith("Start")).ToArray();
+        }
+        Assert.Equal(new[] { "a:FixedUpdate", "x:FixedUpdate", "b:FixedUpdate", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, Frame());
+
+        s.MoveToBack(x.SceneObject);
+        s.MoveToBack(b.SceneObject);
+        Assert.Equal(new[] { "a:FixedUpdate", "x:FixedUpdate", "b:FixedUpdate", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, Frame());
+        s.MoveToBack(s.Find("a")!);
+        Assert.Equal(new[] { "x:FixedUpdate", "b:FixedUpdate", "a:FixedUpdate", "b:Update", "a:Update", "b:LateUpdate", "a:LateUpdate" }, Frame());
+
+        x.Enabled = false;
+        Assert.Equal(new[] { "b:FixedUpdate", "a:FixedUpdate" }, Frame().Where(l => l.EndsWith("FixedUpdate")));
+        x.Enabled = true;
+        Assert.Equal(new[] { "x:FixedUpdate", "b:FixedUpdate", "a:FixedUpdate" }, Frame().Where(l => l.EndsWith("FixedUpdate")));
     }
 
     [Fact]

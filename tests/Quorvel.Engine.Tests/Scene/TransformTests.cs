@@ -44,6 +44,35 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_world_pose_once_read_follows_later_changes_anywhere_up_its_chain()
+    {
+        var s = new SceneT();
+        var root = s.CreateObject("root");
+        var mid = s.CreateObject("mid", root);
+        var leaf = s.CreateObject("leaf", mid);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var other = s.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(0, 50, 0);
+        Near(new Vector3(1, 0, 0), leaf.Transform.Position);
+
+        (string Change, Action Apply, Vector3 Expected)[] steps =
+        [
+            ("root moved", () => root.Transform.LocalPosition = new Vector3(10, 0, 0), new Vector3(11, 0, 0)),
+            ("middle turned", () => mid.Transform.LocalEulerAngles = new Vector3(0, 0, 90), new Vector3(10, 1, 0)),
+            ("root scaled", () => root.Transform.LocalScale = new Vector3(2, 2, 2), new Vector3(10, 2, 0)),
+            ("leaf moved", () => leaf.Transform.LocalPosition = new Vector3(2, 0, 0), new Vector3(10, 4, 0)),
+            ("middle re-parented", () => mid.Transform.SetParent(other.Transform, worldPositionStays: false), new Vector3(0, 52, 0)),
+            ("new parent moved", () => other.Transform.LocalPosition = new Vector3(0, 60, 0), new Vector3(0, 62, 0)),
+        ];
+        foreach (var (change, apply, expected) in steps)
+        {
+            Near(leaf.Transform.Position, leaf.Transform.Position); // read (and keep) before the change
+            apply();
+            Assert.True(Vector3.Distance(expected, leaf.Transform.Position) < 1e-4f, $"{change}: {leaf.Transform.Position}");
+        }
+    }
+
+    [Fact]
     public void FacingLeft_MirrorsAChildsScreenAngle()
     {
         // A figure facing left is yawed 180 degrees: a part turned +30 in its own frame reads -30 on screen.

@@ -188,4 +188,32 @@ public class PointerRoutingTests
         Assert.Contains(log, l => l.Contains("'Locked'") && l.Contains("not interactable"));
         Assert.Contains(log, l => l.Contains("'Nowhere'") && l.Contains("no object"));
     }
+
+    [Fact]
+    public void Canvases_shown_hidden_switched_moved_or_removed_between_frames_count_from_the_next_frame_in_hierarchy_order()
+    {
+        var rig = new UiRig();
+        var second = Canvas.Create(rig.Scene, "Second");
+        var box = rig.Scene.CreateObject("Box");
+        box.SetActive(false);
+        Canvas.Create(rig.Scene, "Inner", parent: box);
+        string Shown()
+        {
+            rig.Frame();
+            return string.Join(" ", rig.Ui.Canvases.Select(c => c.Name));
+        }
+        Assert.Equal("Canvas Second", Shown());
+        second.SceneObject.SetActive(false);
+        Assert.Equal("Canvas", Shown());
+        second.SceneObject.SetActive(true);
+        second.Enabled = false;
+        Assert.Equal("Canvas", Shown());
+        second.Enabled = true;
+        box.SetActive(true);
+        Assert.Equal("Canvas Second Inner", Shown());
+        rig.Canvas.Transform.SetParent(box.Transform);
+        Assert.Equal("Second Inner Canvas", Shown());
+        rig.Scene.Destroy(second.SceneObject);
+        Assert.Equal("Inner Canvas", Shown());
+    }
 }

@@ -1,4 +1,6 @@
 using Quorvel.Content;
+using Quorvel.Content.Ads;
+using Quorvel.Ads;
 using Quorvel.CourseBot;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
@@ -18,12 +20,12 @@ public sealed class SettingsPagesTests
     private static readonly string ReplayFolder = Path.Combine(Repository.Root(AppContext.BaseDirectory)!, "assets", "replays");
 
     /// <summary>A returning player on the classic level select with the settings open.</summary>
-    private static KeyRig InSettings(IProgressStore? store = null)
+    private static KeyRig InSettings(IProgressStore? store = null, bool portrait = false)
     {
         store ??= new MemoryProgressStore();
         if (!store.HasKey(ProgressKeys.IsNewControls)) store.SetInt(ProgressKeys.IsNewControls, 1);
         store.SetInt(ProgressKeys.HasBeenShowChestPanel, 1);
-        var rig = new MenuRig(store).Started();
+        var rig = new MenuRig(store, portrait).Started();
         rig.Run(2.5f);
         rig.Click("ClassicButton", 1f);
         if (rig.Shown("ChestCloseButton") is not null) rig.Click("ChestCloseButton", 0.6f);
@@ -130,8 +132,10 @@ public sealed class SettingsPagesTests
         Assert.All(ComfortSwitches, s => Assert.Equal((s.Toggle, !s.Default, s.Default ? 0 : 1), (s.Toggle, s.Read(comfort), store.GetInt(s.Key, 9))));
 
         // The interface size with the keys: right steps it by 5 %, and it applies the next frame.
-        keys.Tap("down"); // shows the focus on the first element: the tab row
-        while (keys.Focused != "ScaleSlider") keys.Tap("down", 0.05f);
+        keys.Tap("up"); // shows the focus where the last click left it: the practice row, under the slider
+        Assert.Equal("PracticeAlwaysToggle", keys.Focused);
+        for (var i = 0; i < 10 && keys.Focused != "ScaleSlider"; i++) keys.Tap("up", 0.05f);
+        Assert.Equal("ScaleSlider", keys.Focused);
         for (var i = 0; i < 20; i++) keys.Tap("right", 0.02f);
         Assert.Equal((1.5f, 1.5f, "150%"), (comfort.InterfaceScale, keys.Rig.Scene.Screen.InterfaceScale,
             keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text));
@@ -141,6 +145,65 @@ public sealed class SettingsPagesTests
         again.Click("ComfortTab", 0.1f);
         Assert.Equal(1.5f, again.Rig.Scene.Screen.InterfaceScale);
         Assert.All(ComfortSwitches, s => Assert.Equal((s.Toggle, !s.Default), (s.Toggle, again.Rig.Component<Toggle>(s.Toggle).IsOn)));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Back_from_the_privacy_page_the_focus_is_on_the_button_that_opened_it_and_a_reopened_settings_starts_afresh(bool portrait, bool byKeys)
+    {
+        var keys = InSettings(portrait: portrait);
+        keys.Tap("down"); // shows the focus where the page starts
+        var start = keys.Focused;
+        if (byKeys)
+        {
+            for (var i = 0; i < 12 && keys.Focused != RewardScreens.PrivacyButton; i++) keys.Tap("down", 0.05f);
+            keys.Tap("enter");
+        }
+        else keys.Click(RewardScreens.PrivacyButton);
+        var privacy = keys.Rig.Scene.FindComponent<ExtraInfoModule>(includeInactive: true)!;
+        Assert.True(privacy.IsShown);
+        // Its card covers the settings card under it: no edge of that one shows around it.
+        var card = keys.Rig.Object(ExtraInfoModule.MenuPanelName).GetComponent<UIElement>()!.CanvasRect;
+        var under = keys.Rig.Object("SettingsPanel").GetComponent<UIElement>()!.CanvasRect;
+        Assert.True(card.Contains(under.Min) && card.Contains(under.Max), $"{under} shows outside {card}");
+
+        keys.Tap("escape");
+        Assert.False(privacy.IsShown);
+        Assert.Equal((RewardScreens.PrivacyButton, true), (keys.Focused, keys.UI.FocusVisible));
+        // From there the keys carry on: down is the row under it.
+        keys.Tap("down");
+        Assert.Equal("ResetButton", keys.Focused);
+
+        // Closed and opened again, the settings start where they started, not where the focus was.
+        keys.Tap("escape", 1f);
+        keys.Click("SettingsButton", 0.8f);
+        Assert.Equal(start, keys.Focused);
+        Assert.NotEqual("ResetButton", start);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_focus_ring_on_a_slider_takes_in_its_knob_at_either_end(bool portrait)
+    {
+        var keys = InSettings(portrait: portrait);
+        keys.Tap("down");
+        for (var i = 0; i < 12 && keys.Focused != "MusicSlider"; i++) keys.Tap("down", 0.05f);
+        var slider = keys.Rig.Component<Slider>("MusicSlider");
+        var canvas = slider.Element.Canvas?.FitFactor ?? 1f;
+        foreach (var (key, value) in new[] { ("right", 1f), ("left", 0f) })
+        {
+            for (var i = 0; i < 25; i++) keys.Tap(key, 0.02f);
+            Assert.Equal(value, slider.NormalizedValue);
+            keys.UI.CollectDrawList(keys.Rig.Scene, new List<UIDrawItem>());
+            var ring = keys.UI.FocusDrawRect!.Value;
+            var knob = slider.Handle!.CanvasRect;
+            var track = slider.Element.CanvasRect;
+            foreach (var corner in new[] { knob.Min, knob.Max, track.Min, track.Max })
+                Assert.True(ring.Contains(corner * canvas), $"{key}: {corner * canvas} outside the ring {ring}");
+        }
     }
 
     [Fact]

@@ -92,6 +92,9 @@ public sealed class GuidedTutorialTests
         Assert.True((portrait ? game.leaderboardPanelP : game.leaderboardPanel)!.ActiveSelf, "no result panel: the guided jump did not land");
         Assert.True(store.GetInt(ProgressKeys.LevelKey(1, 1), 0) > 1);
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
+        // The tutorial's landing line stands behind the panel: its card hides it rather than letting it read through.
+        Assert.True(Tutorial(rig).successlabel!.ActiveInHierarchy);
+        Assert.Equal(1f, (portrait ? game.leaderboardPanelP : game.leaderboardPanel)!.GetComponent<Engine.UI.Image>()!.Color.A);
 
         // The next jump closes the tutorial, and the space bar is the jumper's again.
         rig.Click(Content.Panels.ResultPanels.LandedNextButton, settleSeconds: 1.5f);

@@ -151,7 +151,8 @@ public static class RewardScreens
         var canvas = Canvas.Create(scene, "PrivacyCanvas", PrivacySortOrder).SceneObject;
         var root = MenuKit.Fill(scene, "ExtraInfoModule", canvas, active: false);
         root.AddComponent(new Image { Color = MenuKit.Shade });
-        var size = new Vector2(640, 620);
+        // Over the settings card on all sides, so no edge of it shows around this one.
+        var size = new Vector2(660, 660);
 
         var menu = MenuKit.Element(scene, ExtraInfoModule.MenuPanelName, root, Vector2.Zero, size);
         MenuKit.CardImage(menu, MenuKit.Ink);

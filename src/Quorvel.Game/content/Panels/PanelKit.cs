@@ -19,11 +19,15 @@ internal static class PanelKit
     public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size) =>
         UIObjects.Centred(scene, name, parent, at, size);
 
-    /// <summary>A rounded card that catches the pointer, so nothing behind a shown panel is pressed by mistake.</summary>
+    /// <summary>
+    /// A rounded card that catches the pointer, so nothing behind a shown panel is pressed by mistake.
+    /// Opaque, unlike the menu cards: play's own big lines (the tutorial's landing line) stand right
+    /// behind a result card and would read through its stars and score.
+    /// </summary>
     public static SceneObject CardPanel(Scene scene, string name, SceneObject parent, Vector2 size)
     {
         var o = Element(scene, name, parent, Vector2.Zero, size);
-        o.AddComponent(new Image { Color = Card, CornerRadius = 28 });
+        o.AddComponent(new Image { Color = Card with { A = 1f }, CornerRadius = 28 });
         return o;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Content.PlayView;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
 using Quorvel.Menus;
@@ -30,6 +31,7 @@ public sealed class WatchEntry : Component
     private Replay? _ended, _lastArcade;
     private float _timeScaleWas = 1;
     private readonly List<PanelGroup> _heldGroups = new();
+    private readonly List<SpriteRenderer> _hiddenGhost = new();
 
     /// <summary>The attempt that just crashed or missed can be watched: its line is up and nothing else holds play (an arcade run's last crash has its result panel).</summary>
     public bool CanWatchEnded =>
@@ -118,6 +120,14 @@ public sealed class WatchEntry : Component
                 group.Interactable = false;
                 _heldGroups.Add(group);
             }
+        // The ghost waiting at the start of the next attempt would stand beside the watched figure.
+        _hiddenGhost.Clear();
+        foreach (var s in Scene.FindComponents<SpriteRenderer>())
+            if (s.Enabled && s.SceneObject.Name.StartsWith(Ghost.NamePrefix, StringComparison.Ordinal))
+            {
+                s.Enabled = false;
+                _hiddenGhost.Add(s);
+            }
     }
 
     private void ReleasePlay()
@@ -126,6 +136,9 @@ public sealed class WatchEntry : Component
         if (Scene.Time.TimeScale == 0) Scene.Time.TimeScale = _timeScaleWas;
         foreach (var group in _heldGroups) group.Interactable = true;
         _heldGroups.Clear();
+        foreach (var s in _hiddenGhost)
+            if (!s.SceneObject.IsDestroyed) s.Enabled = true;
+        _hiddenGhost.Clear();
         // A press the viewer took (its space bar pauses) must not reach play's next step.
         Scene.Input.EndStep();
     }
@@ -178,20 +191,11 @@ public static class WatchEntries
         scope.StartsOn = s => !watch(s) && (before?.Invoke(s) ?? true);
     }
 
-    /// <summary>A dark pill with the caption, darkening while held as play's own buttons do.</summary>
+    /// <summary>A dark pill with the caption, pressed as play's own buttons are.</summary>
     private static Button CaptionButton(Scene scene, SceneObject panel, Vector2 anchor, Vector2 at)
     {
         var size = new Vector2(120, 50);
-        var o = PlayViewKit.Element(scene, WatchEntry.CrashButton, panel, anchor, at, size);
-        var image = o.AddComponent(new Image { Color = PlayViewKit.Glass, CornerRadius = size.Y / 2 });
-        var button = o.AddComponent(new Button
-        {
-            TargetGraphic = image,
-            HighlightedTint = new Color(1.08f, 1.08f, 1.08f),
-            PressedTint = new Color(0.68f, 0.68f, 0.68f),
-            DisabledTint = new Color(0.8f, 0.8f, 0.8f, 0.45f),
-        });
-        o.AddComponent(new PressScale());
+        var (o, button) = PlayViewKit.PillButton(scene, WatchEntry.CrashButton, panel, anchor, at, size);
         var caption = PlayViewKit.Label(scene, "CrashWatchCaption", o, new Vector2(0.5f), Vector2.Zero, size, 26, "回放", PlayViewKit.Gold, shadow: false);
         o.AddComponent(new FollowTint { Source = button, Target = caption });
         return button;

@@ -62,11 +62,9 @@ internal static class PlayViewKit
         return o;
     }
 
-    /// <summary>
-    /// A round (or pill) button with a pictogram: the face darkens and the button shrinks a little while held.
-    /// </summary>
-    public static Button IconButton(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite icon,
-        Color? face = null, Color? iconColor = null, float iconFraction = 0.5f)
+    /// <summary>A round (or pill) button face of its own colour that darkens and shrinks a little while held; its content goes on top.</summary>
+    public static (SceneObject Object, Button Button) PillButton(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset,
+        Vector2 size, Color? face = null)
     {
         var o = Element(scene, name, parent, anchor, offset, size);
         var image = o.AddComponent(new Image { Color = face ?? Glass, CornerRadius = MathF.Min(size.X, size.Y) / 2 });
@@ -78,6 +76,16 @@ internal static class PlayViewKit
             DisabledTint = new Color(0.8f, 0.8f, 0.8f, 0.45f),
         });
         o.AddComponent(new PressScale());
+        return (o, button);
+    }
+
+    /// <summary>
+    /// A round (or pill) button with a pictogram: the face darkens and the button shrinks a little while held.
+    /// </summary>
+    public static Button IconButton(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite icon,
+        Color? face = null, Color? iconColor = null, float iconFraction = 0.5f)
+    {
+        var (o, button) = PillButton(scene, name, parent, anchor, offset, size, face);
         var side = MathF.Min(size.X, size.Y) * iconFraction;
         var glyph = Element(scene, name + "Icon", o, new Vector2(0.5f), Vector2.Zero, new Vector2(side));
         var glyphImage = glyph.AddComponent(new Image { Sprite = icon, Color = iconColor ?? Color.White, RaycastTarget = false });
