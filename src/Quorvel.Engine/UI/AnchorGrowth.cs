@@ -14,15 +14,21 @@ public sealed class GrowsAboutAnchor : Component
     /// <summary>0..1 of the parent's rectangle, as an anchor.</summary>
     public Vector2 Anchor { get; init; }
 
+    /// <summary>
+    /// The room the group needs, centred on its point, in unscaled units: a card that slides in
+    /// states its resting size, so its growth does not follow the slide. Unset, the shown parts are measured.
+    /// </summary>
+    public Vector2? Room { get; init; }
+
     /// <summary>The scale last given; 1 until the layout grows it.</summary>
     public float Growth { get; internal set; } = 1f;
 
     /// <summary>A filling container growing about <paramref name="anchor"/>; put the parts anchored near that point in it.</summary>
-    public static SceneObject Create(Scene.Scene scene, string name, SceneObject parent, Vector2 anchor)
+    public static SceneObject Create(Scene.Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2? room = null)
     {
         var o = scene.CreateObject(name, parent);
         o.AddComponent(new UIElement()).Place(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, anchor);
-        o.AddComponent(new GrowsAboutAnchor { Anchor = anchor });
+        o.AddComponent(new GrowsAboutAnchor { Anchor = anchor, Room = room });
         return o;
     }
 }
@@ -72,12 +78,17 @@ public sealed class GrowthLayout : Component
 
     protected internal override void LateUpdate() => Apply();
 
+    private bool _collected;
+
+    /// <summary>Looks for groups and lines again (the layout finds them once, on its first frame).</summary>
+    public void Rescan() => _collected = false;
+
     /// <summary>Sets every group's scale and every line's width for the canvas as it is now.</summary>
     public void Apply()
     {
         if (GetComponent<UIElement>() is not { Canvas: { } canvas } root) return;
         var target = canvas.Growth;
-        Collect();
+        if (!_collected || _groups.Exists(g => g.IsDestroyed)) Collect();
         if (target <= 1f && _groups.TrueForAll(g => g.Growth == 1f) && _lines.TrueForAll(l => l.Element.SizeDelta.X == l.Line.FullWidth(l.Element)))
             return; // nothing grown: leave the layout exactly as built
 
@@ -104,6 +115,7 @@ public sealed class GrowthLayout : Component
     {
         _groups.Clear(); _lines.Clear();
         Walk(SceneObject);
+        _collected = true;
     }
 
     private void Walk(SceneObject o)
@@ -128,6 +140,13 @@ public sealed class GrowthLayout : Component
             var slot = _slots.Find(s => Vector2.DistanceSquared(s.Point, point) < 0.01f);
             if (slot is null) _slots.Add(slot = new Slot { Point = point, Growth = target });
             slot.Groups.Add(g);
+            if (g.Room is { } room)
+            {
+                var stated = Rect.Centered(point, room);
+                slot.Footprint = slot.Any ? slot.Footprint.Union(stated) : stated;
+                slot.Any = true;
+                continue;
+            }
             // Measured as drawn, then taken back to the group's unscaled size.
             foreach (var part in g.SceneObject.SelfAndDescendants())
             {

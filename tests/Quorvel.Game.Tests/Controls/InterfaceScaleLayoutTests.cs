@@ -99,4 +99,30 @@ public sealed class InterfaceScaleLayoutTests
                 if (PlayViewTests.Overlap(shown[i].R, shown[j].R)) faults.Add($"{shown[i].Name} {shown[i].R} overlaps {shown[j].Name} {shown[j].R}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_a_large_scale_the_settings_card_grows_as_far_as_the_window_allows(bool portrait)
+    {
+        Vector2 CardAt(float scale)
+        {
+            var store = new MemoryProgressStore();
+            store.SetFloat(ComfortSettings.ScaleKey, scale);
+            store.SetInt(ProgressKeys.IsNewControls, 1);
+            store.SetInt(ProgressKeys.HasBeenShowChestPanel, 1);
+            var rig = new MenuRig(store, portrait).Started();
+            rig.Run(2.5f);
+            rig.Click("ClassicButton", 1f);
+            if (rig.Shown("ChestCloseButton") is not null) rig.Click("ChestCloseButton", 0.6f);
+            rig.Click("SettingsButton", 0.8f);
+            return Pixels(rig.Shown("SettingsPanel")!.GetComponent<UIElement>()!);
+        }
+        var (was, now) = (CardAt(1f), CardAt(1.5f));
+        var window = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        // The short side of the window is what stops it (the card nearly fills it), never the chosen scale.
+        var fill = portrait ? now.X / window.X : now.Y / window.Y;
+        Assert.True(now.X > was.X * 1.04f && now.Y > was.Y * 1.04f, $"{was} at 100 %, {now} at 150 %");
+        Assert.InRange(fill, 0.9f, 0.96f);
+    }
 }

@@ -137,8 +137,9 @@ public sealed class SettingsPagesTests
         for (var i = 0; i < 10 && keys.Focused != "ScaleSlider"; i++) keys.Tap("up", 0.05f);
         Assert.Equal("ScaleSlider", keys.Focused);
         for (var i = 0; i < 20; i++) keys.Tap("right", 0.02f);
-        Assert.Equal((1.5f, 1.5f, "150%"), (comfort.InterfaceScale, keys.Rig.Scene.Screen.InterfaceScale,
-            keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text));
+        Assert.Equal((1.5f, 1.5f), (comfort.InterfaceScale, keys.Rig.Scene.Screen.InterfaceScale));
+        // A 16:9 window has room for the card at little more than full size: the value says what this page shows.
+        Assert.Matches(@"^150%\n此页1[01]\d%$", keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text);
         Assert.Equal(1.5f, store.GetFloat(ComfortSettings.ScaleKey));
 
         var again = InSettings(store);
