@@ -102,6 +102,13 @@ public sealed class GrowthLayout : Component
                 _fixed.Add(new Rect(r.Center.X - w / 2, r.Y, w, r.Height));
             }
         Solve(bounds);
+        // A group with nothing shown needs no size: back to as built, so a later 100 % costs nothing.
+        foreach (var g in _groups)
+            if (g.Growth != 1f && !_slots.Exists(s => s.Groups.Contains(g)))
+            {
+                g.Growth = 1f;
+                g.Transform.LocalScale = Vector3.One;
+            }
         foreach (var s in _slots)
             foreach (var g in s.Groups)
             {
@@ -142,6 +149,8 @@ public sealed class GrowthLayout : Component
             slot.Groups.Add(g);
             if (g.Room is { } room)
             {
+                // A stated room is taken while the group shows something.
+                if (!ShowsAny(g.SceneObject)) continue;
                 var stated = Rect.Centered(point, room);
                 slot.Footprint = slot.Any ? slot.Footprint.Union(stated) : stated;
                 slot.Any = true;
@@ -161,6 +170,13 @@ public sealed class GrowthLayout : Component
             }
         }
         _slots.RemoveAll(s => !s.Any);
+    }
+
+    private static bool ShowsAny(SceneObject o)
+    {
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) if (children[i].Owner.ActiveSelf) return true;
+        return false;
     }
 
     // Shrinks whatever is in the way a step at a time: deterministic, and a handful of groups makes it cheap.

@@ -125,4 +125,30 @@ public sealed class InterfaceScaleLayoutTests
         Assert.True(now.X > was.X * 1.04f && now.Y > was.Y * 1.04f, $"{was} at 100 %, {now} at 150 %");
         Assert.InRange(fill, 0.9f, 0.96f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_a_large_scale_the_result_card_of_a_landing_grows_and_stays_in_the_window(bool portrait)
+    {
+        (Vector2 Size, Rect OnScreen) CardAt(float scale)
+        {
+            var store = new MemoryProgressStore();
+            store.SetFloat(ComfortSettings.ScaleKey, scale);
+            using var rig = portrait ? new PlayRig(store, width: 720, height: 1280) : new PlayRig(store);
+            rig.StartJump(PlayRig.Stored(1, 1));
+            rig.UntilEnded();
+            Assert.True(rig.Until(() => (portrait ? rig.Game.leaderboardPanelP : rig.Game.leaderboardPanel) is { ActiveInHierarchy: true }, 5));
+            rig.Until(() => false, 1.5f); // the slide in
+            var card = (portrait ? rig.Game.leaderboardPanelP : rig.Game.leaderboardPanel)!.GetComponent<UIElement>()!;
+            var r = card.CanvasRect; var k = card.Canvas!.FitFactor;
+            return (Pixels(card), new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k));
+        }
+        var (was, _) = CardAt(1f);
+        var (now, at) = CardAt(1.5f);
+        Assert.True(now.X > was.X * 1.04f && now.Y > was.Y * 1.04f, $"{was} at 100 %, {now} at 150 %");
+        // In canvas units of the window: inside it, clear of its edges.
+        var window = Rect.Centered(Vector2.Zero, new CanvasScaler(portrait ? 720 : 1280, portrait ? 1280 : 720, 1.5f).CanvasSize);
+        Assert.True(window.Contains(at.Min) && window.Contains(at.Max), $"{at} in {window}");
+    }
 }
