@@ -100,6 +100,18 @@ public sealed class InterfaceScaleLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Turning_the_window_mid_play_grows_the_other_layout_too()
+    {
+        var portraitAtFull = Pixels(new PlayViewTests.Rig(720, 1280).Side(portrait: true).Part(PlayViewScreens.JumpButton));
+        var rig = new PlayViewTests.Rig(1280, 720, 1.5f);
+        rig.Scene.Screen.Resize(720, 1280); // as the window host does on a resize
+        rig.Frames(3);
+        var jump = rig.Side(portrait: true).Part(PlayViewScreens.JumpButton);
+        Assert.True(jump.SceneObject.ActiveInHierarchy);
+        Assert.True(Pixels(jump).X > portraitAtFull.X * 1.3f, $"{Pixels(jump)} against {portraitAtFull} at 100 %");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
