@@ -42,6 +42,12 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// How much larger the chosen interface scale is than this canvas draws its layout (1 unless
+    /// <see cref="FitsReference"/> shrank it back): what groups that grow about their anchor may win back.
+    /// </summary>
+    public float Growth => 1f / FitFactor;
+
     /// <summary>Canvas size in this canvas's own units (the window's canvas units divided by <see cref="FitFactor"/>).</summary>
     public Vector2 Size => Scaler.CanvasSize / FitFactor;
 

@@ -73,11 +73,15 @@ public sealed class AdModuleManager : Component
         Show();
     }
 
-    /// <summary>Shows the chest after <paramref name="delayTime"/> seconds of game time; the gate is tested now, not after the wait.</summary>
-    public void ShowChestPanel(float delayTime)
+    /// <summary>
+    /// Shows the chest after <paramref name="delayTime"/> seconds of game time; the gate is tested
+    /// now, not after the wait. A chest whose screen has gone by then (<paramref name="stillWanted"/>
+    /// false, e.g. a jump was started at once) is not shown, so it never lands over play.
+    /// </summary>
+    public void ShowChestPanel(float delayTime, Func<bool>? stillWanted = null)
     {
         if (!Gate()) return;
-        Invoke(Show, delayTime);
+        Invoke(() => { if (stillWanted?.Invoke() ?? true) Show(); }, delayTime);
     }
 
     public void HideChestPanel(string para) => currentChestPanel?.SceneObject.SetActive(false);

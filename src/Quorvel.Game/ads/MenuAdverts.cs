@@ -16,12 +16,12 @@ public sealed class MenuAdverts(Scene scene) : IMenuRewards
 
     public void ShowNativeAd() => AdEmpty.Of(scene)?.ADShowNative(true);
 
-    public void OfferRewardChest(string rewardText, float delaySeconds)
+    public void OfferRewardChest(string rewardText, float delaySeconds, Func<bool>? stillWanted = null)
     {
         // A chest with every jump already open would grant nothing.
         if (yodiManager is not { } yodi || yodi.findJumptoReward() is null || AdModuleManager.Of(scene) is not { } chests) return;
         chests.AddChestPanelReward(yodi.onrewardedyodi, rewardText);
-        chests.ShowChestPanel(delaySeconds);
+        chests.ShowChestPanel(delaySeconds, stillWanted);
     }
 
     public void RequestVideoUnlock() => yodiManager?.ShowRewardedVidMenu();

@@ -75,14 +75,14 @@ public static class GameScene
         var menus = Menus.MenuScreens.Build(scene, game,
             new Menus.MenuOptions { MenuMusic = sounds?.MenuMusic, StartSound = sounds?.Start, Rewards = adverts });
         var results = Panels.ResultPanels.Build(scene, game, services.Audio, sounds?.StarPop, sounds?.Ticker, sounds?.StarPop, sounds?.Click);
-        Panels.ShareButtons.Build(scene, game, results);
+        var share = Panels.ShareButtons.Build(scene, game, results);
         var characters = Menus.CharacterSelect.Build(scene, game, results.Unlock, menus.Title, menus.TitleP);
         Tutorial.TutorialContent.Build(scene, game);
         SparkleContent.Build(scene, game);
         var back = Menus.BackMoves.Build(scene, game, menus, results);
         back.AddOnTop("character-select", () => characters.Panel.ActiveInHierarchy || characters.PanelP.ActiveInHierarchy,
             () => (characters.PanelP.ActiveInHierarchy ? characters.ScriptP : characters.Script).CloseKeepingChoice());
-        var viewer = Panels.ViewerScreens.Build(scene, game, results, OwnSceneServices);
+        var viewer = Panels.ViewerScreens.Build(scene, game, results, OwnSceneServices, share);
         back.AddOnTop("replay-viewer", () => viewer.Viewer.IsOpen, viewer.Viewer.Close);
         // Escape and the gamepad's B reach the one back move through the interface, which holds them back while a key is being chosen.
         scene.GetSystem<Engine.UI.UISystem>()!.OnBack = () => back.GoBack();

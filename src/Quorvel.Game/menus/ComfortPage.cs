@@ -60,8 +60,33 @@ public sealed class ComfortPage : Component
         practiceAlways?.SetIsOnWithoutNotify(c.PracticeAlways);
     }
 
+    private float _shownApplied = float.NaN, _valueFont = float.NaN;
+
+    // The page's card grows only as far as the window allows, so the value says when this page shows less than chosen.
     private void ShowScale(float s)
     {
-        if (scaleText is not null) scaleText.Text = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(s * 100):0}%");
+        if (scaleText is null) return;
+        if (float.IsNaN(_valueFont)) _valueFont = scaleText.FontSize;
+        var chosen = MathF.Round(s * 100);
+        var applied = _shownApplied = MathF.Round(AppliedScale(s) * 100);
+        var capped = applied < chosen;
+        scaleText.FontSize = capped ? MathF.Round(_valueFont * 0.65f) : _valueFont;
+        scaleText.Text = capped
+            ? string.Create(CultureInfo.InvariantCulture, $"{chosen:0}%\n此页{applied:0}%")
+            : string.Create(CultureInfo.InvariantCulture, $"{chosen:0}%");
+    }
+
+    /// <summary>The scale this page is drawn at: the chosen one, less what its canvas took back and its card could not win back.</summary>
+    private float AppliedScale(float chosen)
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        var grown = GetComponentInParent<GrowsAboutAnchor>()?.Growth ?? 1f;
+        return canvas is null ? chosen : chosen * grown / canvas.Growth;
+    }
+
+    // The card's growth settles in the layout's own pass, after a change of scale or window.
+    protected override void LateUpdate()
+    {
+        if (Comfort is { } c && MathF.Round(AppliedScale(c.InterfaceScale) * 100) != _shownApplied) ShowScale(c.InterfaceScale);
     }
 }

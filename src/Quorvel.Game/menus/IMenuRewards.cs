@@ -9,8 +9,12 @@ public interface IMenuRewards
 {
     void ShowNativeAd();
 
-    /// <summary>Offers the reward chest after a delay (the chest decides whether it shows); its reward opens the next locked jump.</summary>
-    void OfferRewardChest(string rewardText, float delaySeconds);
+    /// <summary>
+    /// Offers the reward chest after a delay (the chest decides whether it shows); its reward opens
+    /// the next locked jump. <paramref name="stillWanted"/>, asked when the delay is over, drops the
+    /// offer if the screen that made it has gone meanwhile.
+    /// </summary>
+    void OfferRewardChest(string rewardText, float delaySeconds, Func<bool>? stillWanted = null);
 
     /// <summary>Asks for the rewarded video that opens the next locked jump early.</summary>
     void RequestVideoUnlock();

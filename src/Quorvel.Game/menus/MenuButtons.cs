@@ -107,8 +107,14 @@ public sealed class MenuButtons : Component
         PlaceCurrentPage(isPortrait ? levelpanelparentP : levelpanelparent);
 
         rewards?.ShowNativeAd();
-        rewards?.OfferRewardChest(ChestRewardText, ChestDelaySeconds);
+        rewards?.OfferRewardChest(ChestRewardText, ChestDelaySeconds, OnClassicLevelSelect);
     }
+
+    /// <summary>The classic level select is the screen (not left for play, the title or arcade).</summary>
+    private bool OnClassicLevelSelect() =>
+        (levelpanelparent is null && levelpanelparentP is null
+            || levelpanelparent is { ActiveInHierarchy: true } || levelpanelparentP is { ActiveInHierarchy: true })
+        && (gamescript is not { } g || g.gameMode == 0 && g.inGamePanel is not { ActiveInHierarchy: true });
 
     public void MaintoArcadeLevel()
     {

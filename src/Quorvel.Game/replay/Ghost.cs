@@ -21,6 +21,9 @@ public sealed class Ghost : Component
     /// <summary>How opaque the ghost's sprites are drawn.</summary>
     public const float Opacity = 0.45f;
 
+    /// <summary>Begins the name of each of the ghost's sprites in the play scene.</summary>
+    public const string NamePrefix = "Ghost ";
+
     /// <summary>Steps the ghost goes on after its own outcome, then it stands.</summary>
     public const int AfterOutcomeSteps = 240;
 
@@ -86,7 +89,7 @@ public sealed class Ghost : Component
         ghostGame.AttemptEnded += _ => _ended = true;
         _replay = best;
         _firstStep = best.Events.Count > 0 ? best.Events[0].Step : 1;
-        _mirror ??= new FigureMirror(Scene, "Ghost ", Opacity, interpolate: true);
+        _mirror ??= new FigureMirror(Scene, NamePrefix, Opacity, interpolate: true);
         _mirror.Mirror(figure);
         _mirror.Copy();
     }

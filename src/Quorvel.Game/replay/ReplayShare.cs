@@ -30,9 +30,12 @@ public static class ReplayShare
     /// </summary>
     /// <returns>The new file's path.</returns>
     /// <exception cref="IOException">The attempt is gone or the folder cannot be written.</exception>
-    public static string Export(string source, string exportFolder, int mode, int level, int jump, bool best, DateTime now)
+    public static string Export(string source, string exportFolder, int mode, int level, int jump, bool best, DateTime now) =>
+        ExportText(File.ReadAllText(source), exportFolder, mode, level, jump, best, now);
+
+    /// <summary>Writes a replay's text to <paramref name="exportFolder"/> under the name <see cref="Export"/> gives it.</summary>
+    public static string ExportText(string text, string exportFolder, int mode, int level, int jump, bool best, DateTime now)
     {
-        var text = File.ReadAllText(source);
         Directory.CreateDirectory(exportFolder);
         var stem = string.Create(CultureInfo.InvariantCulture,
             $"{(mode == 1 ? "arcade-" : "")}L{level}J{jump}{(best ? "-best" : "")}-{now:yyyyMMdd-HHmmss}");

@@ -46,10 +46,10 @@ public sealed class ReplayViewer : Component
 
     public const string PauseAction = "viewer-pause", StepBackAction = "viewer-step-back", StepForwardAction = "viewer-step-forward",
         SlowerAction = "viewer-slower", FasterAction = "viewer-faster", RestartAction = "viewer-restart",
-        SwitchAction = "viewer-switch", CameraAction = "viewer-camera";
+        SwitchAction = "viewer-switch", CameraAction = "viewer-camera", ExportAction = "viewer-export";
 
     /// <summary>The viewer's actions, in the order the bar's hint names them (closing is the interface's back action).</summary>
-    public static readonly string[] Actions = [PauseAction, StepBackAction, StepForwardAction, SlowerAction, FasterAction, RestartAction, SwitchAction, CameraAction];
+    public static readonly string[] Actions = [PauseAction, StepBackAction, StepForwardAction, SlowerAction, FasterAction, RestartAction, SwitchAction, CameraAction, ExportAction];
 
     public static void DefineControls(ActionMap map)
     {
@@ -62,6 +62,7 @@ public sealed class ReplayViewer : Component
         map.Define(RestartAction, [Context], [Key.Home], [PadButton.X]);
         map.Define(SwitchAction, [Context], [Key.Tab], [PadButton.Y]);
         map.Define(CameraAction, [Context], [Key.C], [PadButton.RightShoulder]);
+        map.Define(ExportAction, [Context], [Key.E], [PadButton.LeftShoulder]);
     }
 
     public Game? game;
@@ -72,6 +73,15 @@ public sealed class ReplayViewer : Component
 
     /// <summary>Raised when the viewer opens or closes, and after each change of step, speed or pause.</summary>
     public event Action? Changed;
+
+    /// <summary>Raised when the player asks to export the attempt shown (a key or pad button; the bar's button calls <see cref="Export"/>).</summary>
+    public event Action<Replay, bool>? ExportRequested;
+
+    /// <summary>Asks for the attempt shown to be exported, with whether it is the best landing.</summary>
+    public void Export()
+    {
+        if (_replay is { } replay) ExportRequested?.Invoke(replay, ShowingBest);
+    }
 
     private Scene? _world;
     private Game? _viewerGame;
@@ -279,6 +289,7 @@ public sealed class ReplayViewer : Component
         if (input.ActionDown(RestartAction)) RestartFromStart();
         if (input.ActionDown(SwitchAction)) SwitchAttempt();
         if (input.ActionDown(CameraAction)) ToggleCamera();
+        if (input.ActionDown(ExportAction)) Export();
         if (_world is null) return;
         if (_world.Screen.Width != Scene.Screen.Width || _world.Screen.Height != Scene.Screen.Height)
         {

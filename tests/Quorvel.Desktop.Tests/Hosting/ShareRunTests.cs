@@ -71,6 +71,34 @@ public sealed partial class ShareRunTests : IDisposable
     }
 
     [Fact]
+    public void The_viewer_exports_the_attempt_it_shows_and_each_file_plays_to_that_attempts_score()
+    {
+        // The result panel's watch button, the viewer's export button on the last attempt, then the
+        // best landing switched to (Tab) and exported with its key (E).
+        var script = new[]
+        {
+            $"20 drop {StoredReplay("L3J5.txt")}", "800 click LandedWatchButton", "830 click ViewerExport",
+            "850 press tab", "852 release tab", "870 press e", "872 release e",
+        };
+        var (data, trace, _) = Play("viewer", script, 900);
+
+        var kept = Replay.Load(Path.Combine(data, "replays", "L3J5-last.txt")).Header;
+        var exports = Directory.GetFiles(Path.Combine(data, "exports")).Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(2, exports.Count);
+        Assert.Matches(@"^L3J5-\d{8}-\d{6}\.txt$", exports[0]);
+        Assert.Matches(@"^L3J5-best-\d{8}-\d{6}\.txt$", exports[1]);
+        Assert.Equal(exports.Select(e => "已导出 " + e).Prepend("播放回放 L3J5").Order(), Lines(trace).Order());
+        foreach (var file in exports)
+        {
+            var (code, output, error) = Run("--headless", "--replay", Path.Combine(data, "exports", file!), "--data-dir", Path.Combine(_dir, "watch-" + file));
+            Assert.True(code == 0, error);
+            var m = ReportLine().Match(output);
+            Assert.True(m.Success, output);
+            Assert.Equal((kept.Outcome, kept.Score), (m.Groups[3].Value, int.Parse(m.Groups[4].Value)));
+        }
+    }
+
+    [Fact]
     public void A_replay_dropped_on_the_title_plays_its_jump_to_its_recorded_score()
     {
         var stored = StoredReplay("L3J5.txt");

@@ -3,7 +3,9 @@ using Quorvel.Engine;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.Storage;
 using Quorvel.Engine.UI;
+using Quorvel.Content.PlayView;
 using Quorvel.Game.Tests.Menus;
+using Quorvel.Game.Tests.PlayView;
 using Quorvel.Session;
 
 namespace Quorvel.Game.Tests.Controls;
@@ -51,5 +53,102 @@ public sealed class InterfaceScaleLayoutTests
             faults.AddRange(Outside(rig.Shown("SettingsPanel")!).Select(f => tab + ": " + f));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // A part of a corner group: placed at a point, right under the group or under a holder stretched over it.
+    private static bool IsPart(SceneObject o) =>
+        o.GetComponent<UIElement>() is { } e && e.AnchorMin == e.AnchorMax && o.Parent is { } p
+        && o.GetComponentInParent<GrowsAboutAnchor>() is not null
+        && (p.GetComponent<GrowsAboutAnchor>() is not null || p.GetComponent<UIElement>() is { } h && h.AnchorMin != h.AnchorMax);
+
+    /// <summary>An element's drawn size in window pixels.</summary>
+    private static Vector2 Pixels(UIElement e)
+    {
+        var canvas = e.Canvas!;
+        return e.CanvasRect.Size * canvas.FitFactor * canvas.Scaler.Scale;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(2560, 1080, false)]
+    public void At_a_large_scale_the_play_views_corners_are_drawn_larger_and_still_apart(int width, int height, bool portrait)
+    {
+        string[] grown = [PlayViewScreens.JumpButton, "BestChip", "MultiplierBorder", PlayViewScreens.HomeButton, PlayViewScreens.RetryButton,
+            PlayViewScreens.Move1Button];
+        var before = new PlayViewTests.Rig(width, height).Side(portrait);
+        var rig = new PlayViewTests.Rig(width, height, 1.5f);
+        var after = rig.Side(portrait);
+        foreach (var name in grown)
+        {
+            var (was, now) = (Pixels(before.Part(name)), Pixels(after.Part(name)));
+            Assert.True(now.X > was.X * 1.15f && now.Y > was.Y * 1.15f, $"{name}: {was} at 100 %, {now} at 150 %");
+        }
+
+        // Everything the play view shows now, in its canvas, apart from one another.
+        var canvas = after.Panel.GetComponentInParent<Canvas>()!;
+        var bounds = Rect.Centered(Vector2.Zero, canvas.Size + new Vector2(1));
+        var shown = after.Panel.SelfAndDescendants(includeInactive: false)
+            .Where(o => o.GetComponent<FitsRoom>() is not null || IsPart(o))
+            .Where(o => o.SelfAndDescendants(includeInactive: false).Any(d => d.GetComponent<Graphic>() is { Enabled: true }))
+            .Select(o => (o.Name, R: o.GetComponent<UIElement>()!.CanvasRect)).ToArray();
+        Assert.Contains(shown, s => s.Name == PlayViewScreens.JumpButton);
+        var faults = shown.Where(s => !(bounds.Contains(s.R.Min) && bounds.Contains(s.R.Max))).Select(s => $"{s.Name} {s.R} leaves {canvas.Size}").ToList();
+        for (var i = 0; i < shown.Length; i++)
+            for (var j = i + 1; j < shown.Length; j++)
+                if (PlayViewTests.Overlap(shown[i].R, shown[j].R)) faults.Add($"{shown[i].Name} {shown[i].R} overlaps {shown[j].Name} {shown[j].R}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_a_large_scale_the_settings_card_grows_as_far_as_the_window_allows(bool portrait)
+    {
+        Vector2 CardAt(float scale)
+        {
+            var store = new MemoryProgressStore();
+            store.SetFloat(ComfortSettings.ScaleKey, scale);
+            store.SetInt(ProgressKeys.IsNewControls, 1);
+            store.SetInt(ProgressKeys.HasBeenShowChestPanel, 1);
+            var rig = new MenuRig(store, portrait).Started();
+            rig.Run(2.5f);
+            rig.Click("ClassicButton", 1f);
+            if (rig.Shown("ChestCloseButton") is not null) rig.Click("ChestCloseButton", 0.6f);
+            rig.Click("SettingsButton", 0.8f);
+            return Pixels(rig.Shown("SettingsPanel")!.GetComponent<UIElement>()!);
+        }
+        var (was, now) = (CardAt(1f), CardAt(1.5f));
+        var window = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        // The short side of the window is what stops it (the card nearly fills it), never the chosen scale.
+        var fill = portrait ? now.X / window.X : now.Y / window.Y;
+        Assert.True(now.X > was.X * 1.04f && now.Y > was.Y * 1.04f, $"{was} at 100 %, {now} at 150 %");
+        Assert.InRange(fill, 0.9f, 0.96f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_a_large_scale_the_result_card_of_a_landing_grows_and_stays_in_the_window(bool portrait)
+    {
+        (Vector2 Size, Rect OnScreen) CardAt(float scale)
+        {
+            var store = new MemoryProgressStore();
+            store.SetFloat(ComfortSettings.ScaleKey, scale);
+            using var rig = portrait ? new PlayRig(store, width: 720, height: 1280) : new PlayRig(store);
+            rig.StartJump(PlayRig.Stored(1, 1));
+            rig.UntilEnded();
+            Assert.True(rig.Until(() => (portrait ? rig.Game.leaderboardPanelP : rig.Game.leaderboardPanel) is { ActiveInHierarchy: true }, 5));
+            rig.Until(() => false, 1.5f); // the slide in
+            var card = (portrait ? rig.Game.leaderboardPanelP : rig.Game.leaderboardPanel)!.GetComponent<UIElement>()!;
+            var r = card.CanvasRect; var k = card.Canvas!.FitFactor;
+            return (Pixels(card), new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k));
+        }
+        var (was, _) = CardAt(1f);
+        var (now, at) = CardAt(1.5f);
+        Assert.True(now.X > was.X * 1.04f && now.Y > was.Y * 1.04f, $"{was} at 100 %, {now} at 150 %");
+        // In canvas units of the window: inside it, clear of its edges.
+        var window = Rect.Centered(Vector2.Zero, new CanvasScaler(portrait ? 720 : 1280, portrait ? 1280 : 720, 1.5f).CanvasSize);
+        Assert.True(window.Contains(at.Min) && window.Contains(at.Max), $"{at} in {window}");
     }
 }

@@ -64,12 +64,12 @@ public sealed class SettingsPagesTests
         Assert.True(keys.Rig.Object("SettingsPanel").ActiveInHierarchy);
 
         // The gamepad cell waits for a gamepad button.
-        keys.Tap("right").Tap("enter").Tap("pad:lt");
-        Assert.Equal("lefttrigger", store.GetString(PlayerControls.PadKey(PlayerControls.Move1)));
+        keys.Tap("right").Tap("enter").Tap("pad:ls");
+        Assert.Equal("leftstick", store.GetString(PlayerControls.PadKey(PlayerControls.Move1)));
 
         // A new start on the same store plays with the stored choices.
         var again = new MenuRig(store).Started();
-        Assert.Equal((Key.J, PadButton.LeftTrigger), (again.Scene.Input.Actions.Find(PlayerControls.Jump)!.PrimaryKey,
+        Assert.Equal((Key.J, PadButton.LeftStick), (again.Scene.Input.Actions.Find(PlayerControls.Jump)!.PrimaryKey,
             again.Scene.Input.Actions.Find(PlayerControls.Move1)!.PrimaryButton));
 
         keys.Click("ControlsDefaults");
@@ -137,8 +137,9 @@ public sealed class SettingsPagesTests
         for (var i = 0; i < 10 && keys.Focused != "ScaleSlider"; i++) keys.Tap("up", 0.05f);
         Assert.Equal("ScaleSlider", keys.Focused);
         for (var i = 0; i < 20; i++) keys.Tap("right", 0.02f);
-        Assert.Equal((1.5f, 1.5f, "150%"), (comfort.InterfaceScale, keys.Rig.Scene.Screen.InterfaceScale,
-            keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text));
+        Assert.Equal((1.5f, 1.5f), (comfort.InterfaceScale, keys.Rig.Scene.Screen.InterfaceScale));
+        // A 16:9 window has room for the card at little more than full size: the value says what this page shows.
+        Assert.Matches(@"^150%\n此页1[01]\d%$", keys.Rig.Object("ScaleValue").GetComponent<TextLabel>()!.Text);
         Assert.Equal(1.5f, store.GetFloat(ComfortSettings.ScaleKey));
 
         var again = InSettings(store);

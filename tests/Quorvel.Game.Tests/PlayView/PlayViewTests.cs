@@ -16,7 +16,7 @@ namespace Quorvel.Game.Tests.PlayView;
 public class PlayViewTests
 {
     /// <summary>The real play scene at a window size, in play at level 1 jump 1 as an entry point leaves it.</summary>
-    private sealed class Rig
+    internal sealed class Rig
     {
         public readonly Scene Scene;
         public readonly SessionGame Game;
@@ -57,7 +57,7 @@ public class PlayViewTests
     }
 
     /// <summary>The parts of one side, looked up by name under its panel.</summary>
-    private sealed class PlayViewSide(SceneObject panel)
+    internal sealed class PlayViewSide(SceneObject panel)
     {
         public SceneObject Panel => panel;
 
@@ -113,7 +113,7 @@ public class PlayViewTests
                 Assert.False(Overlap(rects[i].CanvasRect, rects[j].CanvasRect), $"{rects[i].p} {rects[i].CanvasRect} overlaps {rects[j].p} {rects[j].CanvasRect}");
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+    internal static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void A_direct_start_stops_the_title_music()

@@ -212,6 +212,8 @@ public sealed class ReplayViewerTests
         rig.Host.RunFrames(2);
         var presses = new List<string>();
         rig.Scene.Trace.EventRaised += (name, fields) => { if (name is "ui.click" or "ui.shortcut") presses.Add(name); };
+        var exports = 0;
+        viewer.ExportRequested += (_, _) => exports++;
 
         // Each button or key, and what it does to the viewer.
         (string Input, Func<ReplayViewer, object> Read, Func<object, object> Expected)[] table =
@@ -226,6 +228,8 @@ public sealed class ReplayViewerTests
             ("tab", v => v.ShowingBest, was => !(bool)was),
             ("pad rb", v => v.Closer, was => !(bool)was),
             ("c", v => v.Closer, was => !(bool)was),
+            ("pad lb", _ => exports, was => (int)was + 1),
+            ("e", _ => exports, was => (int)was + 1),
             ("pad x", v => v.Step <= 2 && !v.Paused, _ => true), // restarted and playing
         ];
         foreach (var (input, read, expected) in table)

@@ -39,6 +39,9 @@ public sealed class WatchEntryTests
         return store;
     }
 
+    private static bool GhostShown(PlayRig rig) => rig.Scene.FindComponents<Quorvel.Engine.Rendering.SpriteRenderer>()
+        .Any(s => s.Enabled && s.SceneObject.ActiveInHierarchy && s.SceneObject.Name.StartsWith(Ghost.NamePrefix, StringComparison.Ordinal));
+
     private static ReplayViewer Viewer(PlayRig rig) => rig.Scene.FindComponent<ReplayViewer>(includeInactive: true)!;
 
     private static WatchEntry Entry(PlayRig rig) => rig.Scene.FindComponent<WatchEntry>(includeInactive: true)!;
@@ -116,6 +119,13 @@ public sealed class WatchEntryTests
         Assert.Equal(1, began);
         Assert.Empty(rig.Ended);
         Assert.Equal(files, Files(rig));
+
+        // Jump 1 played (a retry keeps it as its last attempt): back on the grid its tile offers it.
+        rig.Tap(Key.R, frames: 30);
+        Assert.Equal("retry", Assert.Single(rig.Ended).Header.Outcome);
+        rig.Tap(Key.Escape, frames: 120);
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.True(Shown(rig, "TileWatch1"));
     }
 
     [Fact]
@@ -183,6 +193,8 @@ public sealed class WatchEntryTests
     {
         // Arcade runs start at the level's first jump.
         var landing = PlayRig.Stored(1, arcade ? 1 : 2);
+        // With a best landing kept, its ghost waits at the start of the next attempt.
+        File.WriteAllText(rig.ReplayFile(arcade ? "arcade-L1J1-best.txt" : "L1J2-best.txt"), landing.Format());
         if (arcade)
         {
             rig.UseControlsOf(landing);
@@ -226,6 +238,7 @@ public sealed class WatchEntryTests
         var (crash, next) = CrashThenLand(rig, arcade, crash =>
         {
             Assert.True(Shown(rig, WatchEntry.CrashButton));
+            Assert.True(GhostShown(rig));
             switch (way)
             {
                 case "click" or "arcade": rig.Click(WatchEntry.CrashButton, settle: 0.05f); break;
@@ -236,6 +249,8 @@ public sealed class WatchEntryTests
             Assert.Equal(crash.Format(), viewer.Playing!.Format());
             Assert.Equal(File.ReadAllText(rig.ReplayFile(arcade ? "arcade-L1J1-last.txt" : "L1J2-last.txt")), viewer.Playing.Format());
             Assert.False(Shown(rig, WatchEntry.CrashButton));
+            Assert.NotNull(viewer.Best);
+            Assert.False(GhostShown(rig), "play's ghost stays out of the watched attempt's view");
             var step = rig.Game.AttemptStep;
 
             // Play waits while watching, whatever keys the viewer takes (its space bar among them).
@@ -251,6 +266,7 @@ public sealed class WatchEntryTests
             else rig.Click(ViewerScreens.CloseButton, settle: 0.05f);
             Assert.False(viewer.IsOpen);
             Assert.True(Shown(rig, WatchEntry.CrashButton), "closing returns to play with the line and its button");
+            Assert.True(GhostShown(rig));
         });
         Assert.Equal("crash", crash.Header.Outcome);
         Assert.Equal(baseline.Format(), next.Format());

@@ -50,6 +50,7 @@ public static class MenuScreens
         var overlays = Canvas.Create(scene, "MenuOverlays", OverlaySortOrder).SceneObject;
         screens.GetComponent<Canvas>()!.FitsReference = true;
         overlays.GetComponent<Canvas>()!.FitsReference = true;
+        overlays.AddComponent(new GrowthLayout());
         var inPoint = MenuKit.Element(scene, "InPoint", screens, Vector2.Zero, Vector2.One);
 
         var menuObject = scene.CreateObject("MenuButtons");

@@ -13,9 +13,15 @@ internal static class OverlayPanels
     /// <summary>Where panels wait above the screen before they slide in.</summary>
     public const float WaitingHeight = 1600f;
 
+    /// <summary>The least room kept between a grown card and the window's edge.</summary>
+    public const float CardMargin = 16f;
+
     public static SceneObject Settings(Scene scene, SceneObject canvas, Game game, SceneObject inSpot)
     {
-        var panel = MenuKit.Element(scene, "SettingsPanel", canvas, new Vector2(0, WaitingHeight), new Vector2(620, 640), active: false);
+        // The card grows with a large interface scale as far as the window's height or width allows.
+        var holder = GrowsAboutAnchor.Create(scene, "SettingsHolder", canvas, new Vector2(0.5f), new Vector2(620, 640) + new Vector2(2 * CardMargin));
+        var panel = MenuKit.Element(scene, "SettingsPanel", holder, new Vector2(0, WaitingHeight), new Vector2(620, 640), active: false);
+        panel.AddComponent(new FocusScope()); // still its own panel for the focus and the page keys, under the holder
         MenuKit.CardImage(panel, MenuKit.Ink);
         MenuKit.Label(scene, "SettingsTitle", panel, new Vector2(-222, 262), new Vector2(140, 64), 44, "设置", bold: true);
 

@@ -51,6 +51,7 @@ public static class ResultPanels
     {
         var resultCanvas = Canvas.Create(scene, "ResultPanels", SortOrder);
         resultCanvas.FitsReference = true;
+        resultCanvas.SceneObject.AddComponent(new GrowthLayout());
         var canvas = resultCanvas.SceneObject;
         var spot = PanelKit.Element(scene, "InSpot", canvas, Vector2.Zero, new Vector2(1));
 
@@ -94,7 +95,9 @@ public static class ResultPanels
 
     private static SceneObject Waiting(Scene scene, SceneObject canvas, string name, Vector2 card, float height)
     {
-        var root = PanelKit.CardPanel(scene, name, canvas, card);
+        // The card grows with a large interface scale as far as the window allows.
+        var holder = GrowsAboutAnchor.Create(scene, name + "Holder", canvas, new Vector2(0.5f), card + new Vector2(2 * Menus.OverlayPanels.CardMargin));
+        var root = PanelKit.CardPanel(scene, name, holder, card);
         root.Transform.LocalPosition = new Vector3(0, height, 0);
         // The keyboard and gamepad focus starts on the panel's way on, not on its home corner.
         root.AddComponent(new FocusScope { StartsOn = s => s.Name != ResultHomeButton });

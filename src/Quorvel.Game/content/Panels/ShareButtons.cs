@@ -21,7 +21,7 @@ public static class ShareButtons
     public static ShareLine Build(Scene scene, Game game, ResultPanelSet results)
     {
         var canvas = Canvas.Create(scene, "ShareCanvas", SortOrder).SceneObject;
-        var box = UIObjects.Anchored(scene, LineName, canvas, new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(640, 52));
+        var box = UIObjects.Anchored(scene, LineName, canvas, new Vector2(0.5f, 0), new Vector2(0, ShareLine.Height), new Vector2(640, 52));
         box.AddComponent(new Image { Color = Palette.Card.WithAlpha(0.92f), CornerRadius = 26, RaycastTarget = false });
         var label = box.AddComponent(new TextLabel { FontSize = 24, Color = Engine.Color.White, Bold = true, Wrap = false });
         box.SetActive(false);
@@ -78,9 +78,14 @@ public sealed class ShareLine : Component
     /// <summary>The line's text while shown, else null.</summary>
     public string? Shown => box is { ActiveSelf: true } ? label?.Text : null;
 
-    public void Say(string text)
+    /// <summary>Where the line sits above the window's bottom edge, reference units.</summary>
+    public const float Height = 64;
+
+    /// <summary>Shows <paramref name="text"/> for a few seconds, <paramref name="lift"/> higher than usual (clear of a bar at the bottom).</summary>
+    public void Say(string text, float lift = 0)
     {
         if (label is not null) label.Text = text.Length > 60 ? text[..57] + "..." : text;
+        if (box?.GetComponent<UIElement>() is { } place) place.AnchoredPosition = new Vector2(0, Height + lift);
         box?.SetActive(true);
         _hideAt = Scene.Time.UnscaledTime + ShownSeconds;
         Scene.Trace.Event("share.line", ("text", text));
@@ -95,17 +100,35 @@ public sealed class ShareLine : Component
             return;
         }
         var source = best ? files.BestPath(game.gameMode, game.Level, game.JumpNumber) : files.LastPath(game.gameMode, game.Level, game.JumpNumber);
+        Write(source, 0, exports => ReplayShare.Export(source, exports, game.gameMode, game.Level, game.JumpNumber, best, now()));
+    }
+
+    /// <summary>Exports the attempt being watched (the replay viewer's), whichever way it was opened.</summary>
+    public void Export(Replay replay, bool best, float lift = 0)
+    {
+        if (game?.attemptFiles is null)
+        {
+            Say("没有保存回放，无法导出", lift);
+            return;
+        }
+        var h = replay.Header;
+        Write($"L{h.Level}J{h.Jump} being watched", lift, exports => ReplayShare.ExportText(replay.Format(), exports, h.Mode, h.Level, h.Jump, best, now()));
+    }
+
+    private void Write(string what, float lift, Func<string, string> export)
+    {
+        if (game?.attemptFiles is not { } files) return;
         var exports = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(files.Folder)) ?? files.Folder, "exports");
         try
         {
-            var path = ReplayShare.Export(source, exports, game.gameMode, game.Level, game.JumpNumber, best, now());
-            Say("已导出 " + Path.GetFileName(path));
+            var path = export(exports);
+            Say("已导出 " + Path.GetFileName(path), lift);
             game.Log.Info($"replay exported to {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Say("导出失败");
-            game.Log.Warn($"replay export from {source} failed: {ex.Message}");
+            Say("导出失败", lift);
+            game.Log.Warn($"replay export from {what} failed: {ex.Message}");
         }
     }
 

@@ -27,13 +27,13 @@ public static class ViewerScreens
     public const string WatchButton = "LandedWatchButton";
     public const string PauseButton = "ViewerPause", BackButton = "ViewerStepBack", ForwardButton = "ViewerStepForward",
         RestartButton = "ViewerRestart", SlowerButton = "ViewerSlower", FasterButton = "ViewerFaster",
-        SwitchButton = "ViewerSwitch", CameraButton = "ViewerCamera", CloseButton = "ViewerClose";
+        SwitchButton = "ViewerSwitch", CameraButton = "ViewerCamera", ExportButton = "ViewerExport", CloseButton = "ViewerClose";
 
     private static readonly Color Press = Palette.Green;
     private static readonly Color Release = Palette.Gold;
     private static readonly Color Click = Color.FromHex("#4A90E2");
 
-    public static ViewerSet Build(Scene scene, Game game, ResultPanelSet results, Func<GameServices> viewerServices)
+    public static ViewerSet Build(Scene scene, Game game, ResultPanelSet results, Func<GameServices> viewerServices, ShareLine? share = null)
     {
         var canvasComponent = Canvas.Create(scene, "ReplayViewer", SortOrder);
         canvasComponent.FitsReference = true;
@@ -41,10 +41,13 @@ public static class ViewerScreens
         var viewer = canvas.AddComponent(new ReplayViewer { game = game, viewerServices = viewerServices });
         ReplayViewer.DefineControls(scene.Input.Actions);
 
-        var (bar, timeline, strip, info, pause, swap, lens, hint) = Bar(scene, canvas, "ViewerBar", new Vector2(1220, 204), columns: 9, viewer);
+        var (bar, timeline, strip, info, pause, swap, lens, hint) = Bar(scene, canvas, "ViewerBar", new Vector2(1220, 204), columns: 10, viewer);
         var (barP, timelineP, stripP, infoP, pauseP, swapP, lensP, hintP) = Bar(scene, canvas, "ViewerBarP", new Vector2(700, 274), columns: 5, viewer);
         bar.SetActive(false);
         barP.SetActive(false);
+        // The export line shows clear above the bar in use.
+        viewer.ExportRequested += (replay, best) =>
+            share?.Export(replay, best, lift: (barP.ActiveSelf ? barP : bar).GetComponent<UIElement>()!.Size.Y + 46 - ShareLine.Height);
         // The closer camera frames the figure in the part of the window above the bar shown.
         viewer.coveredBelow = () =>
         {
@@ -151,7 +154,7 @@ public static class ViewerScreens
         var back = InputHint.Text(map.Find(UIActions.Back), gamepad);
         return $"{Of(ReplayViewer.PauseAction)} 暂停   {Pair(ReplayViewer.StepBackAction, ReplayViewer.StepForwardAction)} 单步   "
             + $"{Pair(ReplayViewer.SlowerAction, ReplayViewer.FasterAction)} 速度   {Of(ReplayViewer.RestartAction)} 重来   "
-            + $"{Of(ReplayViewer.SwitchAction)} 上次/最佳   {Of(ReplayViewer.CameraAction)} 镜头   {back} 关闭";
+            + $"{Of(ReplayViewer.SwitchAction)} 上次/最佳   {Of(ReplayViewer.CameraAction)} 镜头   {Of(ReplayViewer.ExportAction)} 导出   {back} 关闭";
     }
 
     private static (SceneObject Bar, Slider Timeline, SceneObject Strip, TextLabel Info, TextLabel Pause, TextLabel Switch, TextLabel Camera, TextLabel Hint) Bar(
@@ -189,6 +192,7 @@ public static class ViewerScreens
             (FasterButton, "加速", () => viewer.ChangeSpeed(1)),
             (SwitchButton, "看最佳", viewer.SwitchAttempt),
             (CameraButton, "跟随", viewer.ToggleCamera),
+            (ExportButton, "导出", viewer.Export),
             (CloseButton, "关闭", viewer.Close),
         ];
         var cell = new Vector2(width / columns, 54);

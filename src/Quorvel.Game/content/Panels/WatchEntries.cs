@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Content.PlayView;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scene;
 using Quorvel.Engine.UI;
 using Quorvel.Menus;
@@ -30,6 +31,7 @@ public sealed class WatchEntry : Component
     private Replay? _ended, _lastArcade;
     private float _timeScaleWas = 1;
     private readonly List<PanelGroup> _heldGroups = new();
+    private readonly List<SpriteRenderer> _hiddenGhost = new();
 
     /// <summary>The attempt that just crashed or missed can be watched: its line is up and nothing else holds play (an arcade run's last crash has its result panel).</summary>
     public bool CanWatchEnded =>
@@ -118,6 +120,14 @@ public sealed class WatchEntry : Component
                 group.Interactable = false;
                 _heldGroups.Add(group);
             }
+        // The ghost waiting at the start of the next attempt would stand beside the watched figure.
+        _hiddenGhost.Clear();
+        foreach (var s in Scene.FindComponents<SpriteRenderer>())
+            if (s.Enabled && s.SceneObject.Name.StartsWith(Ghost.NamePrefix, StringComparison.Ordinal))
+            {
+                s.Enabled = false;
+                _hiddenGhost.Add(s);
+            }
     }
 
     private void ReleasePlay()
@@ -126,6 +136,9 @@ public sealed class WatchEntry : Component
         if (Scene.Time.TimeScale == 0) Scene.Time.TimeScale = _timeScaleWas;
         foreach (var group in _heldGroups) group.Interactable = true;
         _heldGroups.Clear();
+        foreach (var s in _hiddenGhost)
+            if (!s.SceneObject.IsDestroyed) s.Enabled = true;
+        _hiddenGhost.Clear();
         // A press the viewer took (its space bar pauses) must not reach play's next step.
         Scene.Input.EndStep();
     }

@@ -97,7 +97,9 @@ public static class PlayViewScreens
         var lines = new[] { (land, Landscape), (port, Portrait) }.Select(p => Label(scene, "DiagnosisLabel", p.Item1.Panel, Top,
             p.Item2.Combo - new Vector2(0, p.Item2.ComboSize.Y / 2 + 26), new Vector2(p.Item2.ComboSize.X, 44), 28, "", Gold)).ToArray();
         game.SceneObject.AddComponent(new CrashDiagnosis { game = game, lines = lines });
+        foreach (var line in lines) line.SceneObject.AddComponent(new FitsRoom { MinWidth = LineMinWidth });
         PracticeView.Build(scene, game, land, port);
+        foreach (var side in new[] { land, port }) Grow(scene, side);
 
         Point(game, land, port, tricks, blackFade, scene.Screen.IsPortrait);
         Bind(game, land);
@@ -110,6 +112,22 @@ public static class PlayViewScreens
         land.Panel.SetActive(false);
         port.Panel.SetActive(false);
         return new PlayViewSet(land, port, blackFade);
+    }
+
+    private const float ScoreMinWidth = 300, LineMinWidth = 320;
+
+    /// <summary>
+    /// Puts the parts added after the sides (practice) into their corner's group, and lets each
+    /// side's groups grow: the practice button stays with the round buttons, the bar keeps its width.
+    /// </summary>
+    private static void Grow(Scene scene, PlayViewSide side)
+    {
+        var others = side.OtherButtons.SceneObject;
+        if (others.SelfAndDescendants().FirstOrDefault(o => o.Name == PracticeView.PracticeButton) is { } practice)
+            practice.Transform.SetParent(GrowsAboutAnchor.Create(scene, "BottomRightButtons", others, BottomRight).Transform, worldPositionStays: false);
+        if (side.Panel.SelfAndDescendants().FirstOrDefault(o => o.Name == PracticeView.PracticeBar) is { } bar)
+            bar.AddComponent(new FitsRoom());
+        side.Panel.AddComponent(new GrowthLayout());
     }
 
     /// <summary>Points the session controller's play-view references at the two sides, the re-pointed ones at the side in use.</summary>
@@ -219,18 +237,23 @@ public static class PlayViewScreens
         var combo = Label(scene, "ComboLabel", panel, Top, l.Combo, l.ComboSize, l.ComboFont, alignment: TextAlignment.Top, wrap: true);
         var comboPoint = Element(scene, "ComboLabelPoint", panel, Top, l.Combo, Vector2.One);
 
-        var best = Chip(scene, "BestChip", panel, TopRight, l.Best, l.BestSize);
+        score.SceneObject.AddComponent(new FitsRoom { MinWidth = ScoreMinWidth });
+        combo.SceneObject.AddComponent(new FitsRoom { MinWidth = LineMinWidth });
+
+        // Each corner's parts grow together about that corner when the interface scale asks for more than fits.
+        var topRight = GrowsAboutAnchor.Create(scene, "TopRightGroup", panel, TopRight);
+        var best = Chip(scene, "BestChip", topRight, TopRight, l.Best, l.BestSize);
         var scoreTitle = Label(scene, "ScoreTitle", best, Centre, new Vector2(0, l.BestSize.Y * 0.2f), new Vector2(l.BestSize.X - 16, 26), 20,
             "跳高", Muted, bold: false, shadow: false);
         var bestValue = Label(scene, "BestLabel", best, Centre, new Vector2(0, -l.BestSize.Y * 0.14f), new Vector2(l.BestSize.X - 16, 40), 34,
             "0", shadow: false);
 
-        var multiBox = Element(scene, "MultiplierBorder", panel, TopRight, l.Multiplier, l.MultiplierSize);
+        var multiBox = Element(scene, "MultiplierBorder", topRight, TopRight, l.Multiplier, l.MultiplierSize);
         var multiBorder = multiBox.AddComponent(new Image { Color = Gold, CornerRadius = l.MultiplierSize.Y / 2, RaycastTarget = false });
         var multi = Label(scene, "MultiplierLabel", multiBox, Centre, Vector2.Zero, l.MultiplierSize, MultiplierFit.Short, "1X", Ink, shadow: false);
         multi.SceneObject.AddComponent(new MultiplierFit());
 
-        var check = Chip(scene, "CheckpointChip", panel, TopRight, l.Checkpoint, l.CheckpointSize);
+        var check = Chip(scene, "CheckpointChip", topRight, TopRight, l.Checkpoint, l.CheckpointSize);
         var flag = Element(scene, "CheckpointFlag", check, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28));
         flag.AddComponent(new Image { Sprite = PlayIcons.Flag(), Color = Gold, RaycastTarget = false });
         var checkLabel = Label(scene, "CheckLabel", check, Centre, new Vector2(-14, 0), new Vector2(70, 30), 20, "检查点", Muted, bold: false, shadow: false);
@@ -238,24 +261,26 @@ public static class PlayViewScreens
         // The chip itself shows only while the course has checkpoints, like its labels.
         panel.AddComponent(new ShownWith()).Pairs.Add((checkNumber.SceneObject, check));
 
-        var health = BuildHealth(scene, panel, l);
+        var health = BuildHealth(scene, GrowsAboutAnchor.Create(scene, "LeftGroup", panel, Left), l);
         var banner = BuildBanner(scene, panel, l, game);
 
         var others = Fill(scene, "OtherButtons", panel);
         var othersGroup = others.AddComponent(new PanelGroup());
         var round = new Vector2(l.RoundButton);
-        var home = IconButton(scene, HomeButton, others, TopLeft, l.Home, round, PlayIcons.Home(), iconFraction: 0.46f);
-        var retry = IconButton(scene, RetryButton, others, TopLeft, l.Retry, round, PlayIcons.Retry(), iconFraction: 0.5f);
-        var classic = Fill(scene, "ClassicModeButtons", others);
+        var topLeft = GrowsAboutAnchor.Create(scene, "TopLeftGroup", others, TopLeft);
+        var home = IconButton(scene, HomeButton, topLeft, TopLeft, l.Home, round, PlayIcons.Home(), iconFraction: 0.46f);
+        var retry = IconButton(scene, RetryButton, topLeft, TopLeft, l.Retry, round, PlayIcons.Retry(), iconFraction: 0.5f);
+        var classic = Fill(scene, "ClassicModeButtons", topLeft);
         var back = IconButton(scene, BackButton, classic, TopLeft, l.Back, round, PlayIcons.Chevron(right: false), iconFraction: 0.42f);
         var forward = IconButton(scene, ForwardButton, classic, TopLeft, l.Forward, round, PlayIcons.Chevron(right: true), iconFraction: 0.42f);
         var skip = BuildSkip(scene, classic, l);
 
-        var move1 = MoveButton(scene, Move1Button, others, l.Move1, l.MoveSize, "1", tricks[1], out var move1Image);
-        var move2 = MoveButton(scene, Move2Button, others, l.Move2, l.MoveSize, "2", tricks[0], out var move2Image);
-        var turn = IconButton(scene, TurnButton, others, BottomLeft, l.Turn, new Vector2(l.TurnSize), PlayIcons.Turn(), iconFraction: 0.52f);
+        var bottomLeft = GrowsAboutAnchor.Create(scene, "BottomLeftGroup", others, BottomLeft);
+        var move1 = MoveButton(scene, Move1Button, bottomLeft, l.Move1, l.MoveSize, "1", tricks[1], out var move1Image);
+        var move2 = MoveButton(scene, Move2Button, bottomLeft, l.Move2, l.MoveSize, "2", tricks[0], out var move2Image);
+        var turn = IconButton(scene, TurnButton, bottomLeft, BottomLeft, l.Turn, new Vector2(l.TurnSize), PlayIcons.Turn(), iconFraction: 0.52f);
 
-        var jump = IconButton(scene, JumpButton, panel, BottomRight, l.JumpButton, new Vector2(l.JumpButtonSize), PlayIcons.Jump(),
+        var jump = IconButton(scene, JumpButton, GrowsAboutAnchor.Create(scene, "BottomRightGroup", panel, BottomRight), BottomRight, l.JumpButton, new Vector2(l.JumpButtonSize), PlayIcons.Jump(),
             face: Accent, iconFraction: 0.4f);
         var ring = Element(scene, "JumpRing", jump.SceneObject, Centre, Vector2.Zero, new Vector2(l.JumpButtonSize));
         ring.AddComponent(new Image { Sprite = Shapes.Ring(l.JumpButtonSize / 2, l.JumpButtonSize / 2 - 6), Color = new Color(1, 1, 1, 0.35f), RaycastTarget = false });
