@@ -26,6 +26,7 @@ public sealed class ControlsPage : Component
         PlayerControls.Turn => "转向",
         PlayerControls.Retry => "重试",
         PlayerControls.Watch => "回放",
+        PlayerControls.Practice => "练习",
         UIActions.Back => "返回",
         UIActions.PreviousPage or UIActions.NextPage => "翻页",
         UIActions.Submit => "确定",

@@ -15,6 +15,9 @@ public static class PlayerControls
     /// <summary>Watches the attempt that just crashed or missed; fixed, as the controls page has no row to spare.</summary>
     public const string Watch = "watch";
 
+    /// <summary>Turns practice on and off, so it is not a pointer-only button; fixed, like the watch key.</summary>
+    public const string Practice = "practice";
+
     /// <summary>The actions a player can change, in the order the controls page lists them.</summary>
     public static readonly string[] Changeable = [Jump, Move1, Move2, Turn, Retry];
 
@@ -32,6 +35,7 @@ public static class PlayerControls
         map.Define(Turn, [ActionMap.Play], [Key.T], [PadButton.RightTrigger], rebindable: true);
         map.Define(Retry, [ActionMap.Play], [Key.R], [PadButton.Select], rebindable: true);
         map.Define(Watch, [ActionMap.Play], [Key.V], [PadButton.Start]);
+        map.Define(Practice, [ActionMap.Play], [Key.P], [PadButton.LeftTrigger]);
     }
 
     /// <summary>Defines the actions and applies the stored changes; a stored word that is no key, or that clashes, is left out and logged.</summary>

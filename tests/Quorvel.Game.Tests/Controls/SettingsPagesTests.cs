@@ -64,12 +64,12 @@ public sealed class SettingsPagesTests
         Assert.True(keys.Rig.Object("SettingsPanel").ActiveInHierarchy);
 
         // The gamepad cell waits for a gamepad button.
-        keys.Tap("right").Tap("enter").Tap("pad:lt");
-        Assert.Equal("lefttrigger", store.GetString(PlayerControls.PadKey(PlayerControls.Move1)));
+        keys.Tap("right").Tap("enter").Tap("pad:ls");
+        Assert.Equal("leftstick", store.GetString(PlayerControls.PadKey(PlayerControls.Move1)));
 
         // A new start on the same store plays with the stored choices.
         var again = new MenuRig(store).Started();
-        Assert.Equal((Key.J, PadButton.LeftTrigger), (again.Scene.Input.Actions.Find(PlayerControls.Jump)!.PrimaryKey,
+        Assert.Equal((Key.J, PadButton.LeftStick), (again.Scene.Input.Actions.Find(PlayerControls.Jump)!.PrimaryKey,
             again.Scene.Input.Actions.Find(PlayerControls.Move1)!.PrimaryButton));
 
         keys.Click("ControlsDefaults");

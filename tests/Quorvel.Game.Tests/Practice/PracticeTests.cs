@@ -81,6 +81,36 @@ public sealed class PracticeTests
     }
 
     [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(720, 1280, false)]
+    [InlineData(720, 1280, true)]
+    public void Practice_turns_on_and_off_by_its_key_or_gamepad_button_named_on_its_chip(int width, int height, bool pad)
+    {
+        // The controls question answered, and jump 2: the question and jump 1's guided tutorial stand
+        // over the play view. The chest offered on the level select is closed, as a player would.
+        var store = new MemoryProgressStore();
+        store.SetInt("L1J1", 1);
+        store.SetInt(ProgressKeys.IsNewControls, 1);
+        using var rig = new PlayRig(store, width, height);
+        rig.Click("ClassicButton", settle: 1.5f);
+        rig.Click("ChestCloseButton");
+        rig.Click("JumpTile2");
+        void Press()
+        {
+            if (pad) rig.Input.Pads.Add(PadButton.LeftTrigger); else rig.Input.Taps.Add(Key.P);
+            rig.Host.RunFrames(3);
+        }
+        Press();
+        Assert.True(rig.Game.PracticeOn);
+        var shown = rig.Game.inGamePanel!.SelfAndDescendants().First(o => o.Name == "PracticeButton");
+        var chip = shown.SelfAndDescendants().First(o => o.Name == "KeyHintText").GetComponent<Quorvel.Engine.UI.TextLabel>()!;
+        Assert.Equal(pad ? "LT" : "P", chip.Text);
+        Press();
+        Assert.False(rig.Game.PracticeOn);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_practice_landing_sets_no_record_star_unlock_statistic_nor_best_and_the_panel_says_so(bool practice)

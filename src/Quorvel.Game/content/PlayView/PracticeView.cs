@@ -37,6 +37,8 @@ internal static class PracticeView
         o.AddComponent(new PressScale());
         var label = Label(scene, "PracticeCaption", o, Centre, Vector2.Zero, ButtonSize, 26, "练习", shadow: false);
         button.Click += game.TogglePractice;
+        o.AddComponent(new KeyShortcut { Action = PlayerControls.Practice });
+        PlayViewScreens.KeyChip(o, PlayerControls.Practice);
 
         var bar = Element(scene, PracticeBar, side.Panel, new Vector2(0.5f, 0), barAt, barSize);
         bar.AddComponent(new Image { Color = Glass, CornerRadius = barSize.Y / 2, RaycastTarget = false });
