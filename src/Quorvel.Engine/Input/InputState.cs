@@ -80,12 +80,10 @@ public sealed class InputState
     public bool GetKeyUpForStep(Key k) => _stepUp[(int)k];
 
     /// <summary>Any key or button bound to the action went down since the last physics step.</summary>
-    public bool ActionDownForStep(string action) =>
-        Actions.Find(action) is { } b && (b.Keys.Any(k => _stepDown[(int)k]) || b.Buttons.Any(p => _padStepDown[(int)p]));
+    public bool ActionDownForStep(string action) => Bound(action, _stepDown, _padStepDown);
 
     /// <summary>Any key or button bound to the action came up since the last physics step.</summary>
-    public bool ActionUpForStep(string action) =>
-        Actions.Find(action) is { } b && (b.Keys.Any(k => _stepUp[(int)k]) || b.Buttons.Any(p => _padStepUp[(int)p]));
+    public bool ActionUpForStep(string action) => Bound(action, _stepUp, _padStepUp);
 
     /// <summary>Clears the step edges once a physics step has seen them.</summary>
     public void EndStep()
@@ -166,12 +164,24 @@ public sealed class InputState
     public void ReleasePointer(Vector2 at) { PointerPosition = at; if (PointerHeld) { PointerHeld = false; PointerReleased = true; } }
 
     /// <summary>Any key or button bound to the action went down this frame.</summary>
-    public bool ActionDown(string action) => Actions.Find(action) is { } b && (b.Keys.Any(GetKeyDown) || b.Buttons.Any(GetPadDown));
+    public bool ActionDown(string action) => Bound(action, _down, _padDown);
 
     /// <summary>Any key or button bound to the action went up this frame.</summary>
-    public bool ActionUp(string action) => Actions.Find(action) is { } b && (b.Keys.Any(GetKeyUp) || b.Buttons.Any(GetPadUp));
+    public bool ActionUp(string action) => Bound(action, _up, _padUp);
 
-    public bool ActionHeld(string action) => Actions.Find(action) is { } b && (b.Keys.Any(GetKey) || b.Buttons.Any(GetPad));
+    public bool ActionHeld(string action) => Bound(action, _held, _padHeld);
+
+    // Loops rather than queries: the interface and the figure ask several times a frame and a step,
+    // and a query over a bound method allocates a delegate and an enumerator each time.
+    private bool Bound(string action, bool[] keys, bool[] buttons)
+    {
+        if (Actions.Find(action) is not { } b) return false;
+        foreach (var k in b.Keys)
+            if (keys[(int)k]) return true;
+        foreach (var p in b.Buttons)
+            if (buttons[(int)p]) return true;
+        return false;
+    }
 }
 
 /// <summary>Fills the input state at the start of each frame (the desktop devices, or a script).</summary>

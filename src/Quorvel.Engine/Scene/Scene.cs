@@ -14,7 +14,6 @@ namespace Quorvel.Engine.Scene;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component> _components = new();
     // Enabled components in the order they were added: the per-frame phases walk only these, so
     // hidden objects (a pool of waiting figures) cost nothing. Disabled entries leave at frame end;
     // newly enabled ones wait in _liveAdds until the next phase starts, so a phase never shifts.
@@ -308,7 +307,6 @@ public sealed class Scene
     {
         c.Order = _nextOrder++;
         c.Phases = ComponentPhases.Of(c.GetType());
-        _components.Add(c);
         if (_deferDepth > 0) { _deferred.Add(c); _deferredSet.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
         SyncEnabled(c);
@@ -517,7 +515,6 @@ public sealed class Scene
         }
         if (_compactComponents)
         {
-            _components.RemoveAll(c => c.Destroyed);
             _pendingStart.RemoveAll(c => c.Destroyed);
             _compactComponents = false;
             _liveDirty = true;
