@@ -10,7 +10,7 @@ using Quorvel.Session;
 
 namespace Quorvel.Game.Tests.Controls;
 
-/// <summary>The menu screens and the settings pages at both ends of the interface scale, in both layouts: everything shown stays inside the window.</summary>
+/// <summary>The menu screens, their pop-ups and the settings pages at both ends of the interface scale, in both layouts: everything shown stays inside the window.</summary>
 public sealed class InterfaceScaleLayoutTests
 {
     /// <summary>Every shown picture and label under the screen, with its rectangle, that reaches outside its canvas.</summary>
@@ -36,14 +36,17 @@ public sealed class InterfaceScaleLayoutTests
         var store = new MemoryProgressStore();
         store.SetFloat(ComfortSettings.ScaleKey, scale);
         store.SetInt(ProgressKeys.IsNewControls, 1);
-        store.SetInt(ProgressKeys.HasBeenShowChestPanel, 1);
         var rig = new MenuRig(store, portrait).Started();
         rig.Run(2.5f);
         Assert.Equal(scale, rig.Scene.Screen.InterfaceScale);
         var faults = Outside(rig.Shown(portrait ? "TitlePanelP" : "TitlePanel")!);
+        rig.Press(Engine.Input.Key.Escape); // the quit question
+        faults.AddRange(Outside(rig.Shown(Quorvel.Content.Menus.BackMoves.QuitPanelName)!));
+        rig.Click(Quorvel.Content.Menus.BackMoves.QuitNoButton);
 
         rig.Click("ClassicButton", 1f);
-        if (rig.Shown("ChestCloseButton") is not null) rig.Click("ChestCloseButton", 0.6f);
+        faults.AddRange(Outside(rig.Shown(portrait ? "ChestPanelP" : "ChestPanel")!)); // the reward chest offered there
+        rig.Click("ChestCloseButton", 0.6f);
         faults.AddRange(Outside(rig.Shown(portrait ? "LevelSelectP" : "LevelSelect")!));
 
         rig.Click("SettingsButton", 0.8f);
@@ -98,6 +101,18 @@ public sealed class InterfaceScaleLayoutTests
             for (var j = i + 1; j < shown.Length; j++)
                 if (PlayViewTests.Overlap(shown[i].R, shown[j].R)) faults.Add($"{shown[i].Name} {shown[i].R} overlaps {shown[j].Name} {shown[j].R}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Turning_the_window_mid_play_grows_the_other_layout_too()
+    {
+        var portraitAtFull = Pixels(new PlayViewTests.Rig(720, 1280).Side(portrait: true).Part(PlayViewScreens.JumpButton));
+        var rig = new PlayViewTests.Rig(1280, 720, 1.5f);
+        rig.Scene.Screen.Resize(720, 1280); // as the window host does on a resize
+        rig.Frames(3);
+        var jump = rig.Side(portrait: true).Part(PlayViewScreens.JumpButton);
+        Assert.True(jump.SceneObject.ActiveInHierarchy);
+        Assert.True(Pixels(jump).X > portraitAtFull.X * 1.3f, $"{Pixels(jump)} against {portraitAtFull} at 100 %");
     }
 
     [Theory]

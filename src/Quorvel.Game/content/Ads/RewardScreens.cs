@@ -55,6 +55,9 @@ public static class RewardScreens
         }
 
         var chestCanvas = Canvas.Create(scene, "ChestCanvas", ChestSortOrder).SceneObject;
+        // A large interface scale keeps the card in the window, grown as far as it fits.
+        chestCanvas.GetComponent<Canvas>()!.FitsReference = true;
+        chestCanvas.AddComponent(new GrowthLayout());
         var chests = scene.CreateObject("AdModuleManager").AddComponent(new AdModuleManager
         {
             store = game.Store, showChestHaveCD = true, isPortrait = () => layout.isPortrait,
@@ -92,7 +95,8 @@ public static class RewardScreens
     {
         var root = MenuKit.Fill(scene, name, canvas, active: false);
         root.AddComponent(new Image { Color = MenuKit.Shade });
-        var panel = MenuKit.Element(scene, "ChestCard", root, Vector2.Zero, card);
+        var grows = GrowsAboutAnchor.Create(scene, "ChestCardHolder", root, new Vector2(0.5f), card + new Vector2(2 * OverlayPanels.CardMargin));
+        var panel = MenuKit.Element(scene, "ChestCard", grows, Vector2.Zero, card);
         MenuKit.CardImage(panel, MenuKit.Ink);
         MenuKit.Label(scene, "ChestTitle", panel, new Vector2(0, card.Y / 2 - 56), new Vector2(card.X - 40, 60), 44, "幸运宝箱", MenuKit.Gold, bold: true);
         MenuKit.Label(scene, "ChestHint", panel, new Vector2(0, card.Y / 2 - 112), new Vector2(card.X - 40, 40), 26, "连续点击宝箱，把进度条填满", MenuKit.Muted);

@@ -73,9 +73,14 @@ public static class BackMoves
     private static SceneObject QuitPanel(Scene scene)
     {
         var canvas = Canvas.Create(scene, "QuitCanvas", QuitSortOrder).SceneObject;
+        // A large interface scale keeps the card in the window, grown as far as it fits.
+        canvas.GetComponent<Canvas>()!.FitsReference = true;
+        canvas.AddComponent(new GrowthLayout());
         var shade = MenuKit.Fill(scene, QuitPanelName, canvas, active: false);
         shade.AddComponent(new Image { Color = MenuKit.Shade });
-        var card = MenuKit.Element(scene, "QuitCard", shade, Vector2.Zero, new Vector2(520, 300));
+        var size = new Vector2(520, 300);
+        var grows = GrowsAboutAnchor.Create(scene, "QuitCardHolder", shade, new Vector2(0.5f), size + new Vector2(2 * OverlayPanels.CardMargin));
+        var card = MenuKit.Element(scene, "QuitCard", grows, Vector2.Zero, size);
         MenuKit.CardImage(card, MenuKit.Ink);
         MenuKit.Label(scene, "QuitTitle", card, new Vector2(0, 72), new Vector2(460, 64), 44, "退出游戏？", bold: true);
         MenuKit.Label(scene, "QuitText", card, new Vector2(0, 10), new Vector2(460, 40), 26, "进度已保存在本机。", MenuKit.Muted);
