@@ -16,7 +16,7 @@ public sealed class PracticeTests
     private static Replay Best => PlayRig.Stored(1, 1);
 
     private sealed record Played(Replay Attempt, IProgressStore Store, bool BestKept, string? ReadOut, bool Practice,
-        List<(PracticeMode.Phase Phase, bool InPlay, float Scale)> Frames, float ScaleAfter);
+        List<(PracticeMode.Phase Phase, bool InPlay, float Scale)> Frames, float ScaleAfter, Quorvel.Engine.Color CaptionUnderPanel);
 
     /// <param name="slow">0: practice off; 2 or 4: practice on at 1/2 or 1/4.</param>
     /// <param name="always">The comfort choice to slow the whole attempt.</param>
@@ -37,8 +37,9 @@ public sealed class PracticeTests
         var wasPractice = rig.Game.PracticeAttempt;
         var panel = rig.Game.LandedPanelScript!;
         rig.Until(() => panel.SceneObject.ActiveInHierarchy, 5);
+        var caption = rig.Game.inGamePanel!.SelfAndDescendants().First(o => o.Name == "PracticeCaption").GetComponent<Quorvel.Engine.UI.TextLabel>()!;
         return new Played(ended, store, File.Exists(rig.ReplayFile("L1J1-best.txt")), panel.ReadOutLabel?.Text, wasPractice, frames,
-            rig.Scene.Time.TimeScale);
+            rig.Scene.Time.TimeScale, caption.Tint);
     }
 
     [Theory]
@@ -135,6 +136,8 @@ public sealed class PracticeTests
             Assert.True(p.BestKept);
             Assert.NotEqual(PracticeMode.PanelLine, p.ReadOut);
         }
+        // Beside the panel the practice button cannot be pressed, and looks it, as the play view's other buttons do.
+        Assert.NotEqual(Quorvel.Engine.Color.White, p.CaptionUnderPanel);
     }
 
     [Fact]

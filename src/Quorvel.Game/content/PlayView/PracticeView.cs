@@ -31,11 +31,11 @@ internal static class PracticeView
     private static PracticeMode.Side Side(Scene scene, Game game, PlayViewSide side, Vector2 buttonAt, Vector2 barAt, Vector2 barSize)
     {
         // With the round buttons, so it hides with them while the figure flies.
-        var o = Element(scene, PracticeButton, side.OtherButtons.SceneObject, BottomRight, buttonAt, ButtonSize);
-        var face = o.AddComponent(new Image { Color = Glass, CornerRadius = ButtonSize.Y / 2 });
-        var button = o.AddComponent(new Button { TargetGraphic = face, PressedTint = new Color(0.7f, 0.7f, 0.7f) });
-        o.AddComponent(new PressScale());
+        // The play view's own pill: greyed with its caption while it cannot be pressed (under a result panel).
+        var (o, button) = PillButton(scene, PracticeButton, side.OtherButtons.SceneObject, BottomRight, buttonAt, ButtonSize);
+        var face = o.GetComponent<Image>()!;
         var label = Label(scene, "PracticeCaption", o, Centre, Vector2.Zero, ButtonSize, 26, "练习", shadow: false);
+        o.AddComponent(new FollowTint { Source = button, Target = label });
         button.Click += game.TogglePractice;
         o.AddComponent(new KeyShortcut { Action = PlayerControls.Practice });
         PlayViewScreens.KeyChip(o, PlayerControls.Practice);
