@@ -17,7 +17,10 @@ public abstract class Component
     internal bool Destroyed;
     internal int Order; // the order of addition; a tree moved to the back counts as added then
     internal bool InLiveList; // held in the scene's list of enabled components
-    internal int Phases; // the per-step and per-frame calls its type has code for (ComponentPhases bits)
+    internal int Phases;
+    // Waiting in the scene's deferred build for Awake: a flag, not a set, since a pool build adds
+    // tens of thousands of components and hashing each fresh object costs more than building it.
+    internal bool Deferred; // the per-step and per-frame calls its type has code for (ComponentPhases bits)
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -28,8 +28,6 @@ public sealed class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<ISceneSystem> _systems = new();
     private readonly List<Component> _deferred = new();
-    // Membership of _deferred: a big build (a pool of figures) asks it for every component it touches.
-    private readonly HashSet<Component> _deferredSet = new();
     private readonly Action<Scene>? _builder;
     private int _deferDepth;
     private double _accumulator;
@@ -170,7 +168,7 @@ public sealed class Scene
     {
         var batch = _deferred.ToArray();
         _deferred.Clear();
-        _deferredSet.Clear();
+        foreach (var c in batch) c.Deferred = false;
         foreach (var c in batch)
             if (!c.Destroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
         foreach (var c in batch) SyncEnabled(c);
@@ -307,14 +305,14 @@ public sealed class Scene
     {
         c.Order = _nextOrder++;
         c.Phases = ComponentPhases.Of(c.GetType());
-        if (_deferDepth > 0) { _deferred.Add(c); _deferredSet.Add(c); return; }
+        if (_deferDepth > 0) { _deferred.Add(c); c.Deferred = true; return; }
         if (c.SceneObject.ActiveInHierarchy) { c.Awoken = true; c.Awake(); }
         SyncEnabled(c);
     }
 
     internal void ComponentEnabledChanged(Component c)
     {
-        if (_deferDepth > 0 && _deferredSet.Contains(c)) return;
+        if (_deferDepth > 0 && c.Deferred) return;
         SyncEnabled(c);
     }
 
@@ -352,7 +350,7 @@ public sealed class Scene
             // Inside a build, components not yet awake wait for the flush; awake ones follow at once.
             foreach (var o in changed)
                 foreach (var c in o.Components.ToArray())
-                    if (!_deferredSet.Contains(c)) Apply(o, c);
+                    if (!c.Deferred) Apply(o, c);
             return;
         }
         // Awake everything that became active first, then enable, then disable: a shown tree sees itself whole.

@@ -62,8 +62,8 @@ public static class GameScene
         var sounds = services.Audio is null ? null : services.Sounds ?? SharedSounds.Bank;
         if (services.Audio is { } output && sounds is not null)
         {
-            // Made on worker threads while the first frames run; the music only where it can be heard.
-            _ = sounds.Prepare(music: output.Backend.Audible);
+            // Made on worker threads from the second frame on; the music only where it can be heard.
+            manager.AddComponent(new SoundWarmUp(sounds, music: output.Backend.Audible));
             Sounds.Create(scene, output, sounds, game);
             SharedSounds.Apply(game, sounds);
         }

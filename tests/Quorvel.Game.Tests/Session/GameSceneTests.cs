@@ -77,4 +77,22 @@ public sealed class GameSceneTests
         Assert.Contains(backend.Plays, p => p.Clip == bank.MenuMusic && p.Loop);
         Assert.False(bank.MenuMusic.IsRendered);
     }
+
+    [Fact]
+    public async Task The_clips_are_made_on_workers_once_the_first_frame_is_out_not_during_the_build()
+    {
+        var bank = GameSounds.Deferred();
+        using var audio = new AudioSystem(new NullAudioBackend());
+        var services = new GameServices(new MemoryProgressStore(), new MemoryLog(), GameServices.DefaultAssetsFolder, audio) { Sounds = bank };
+        var scene = new Scene(GameScene.Builder(services));
+        var host = new HeadlessHost(scene);
+        var warmUp = scene.FindComponent<SoundWarmUp>(includeInactive: true)!;
+
+        host.RunFrame();
+        Assert.Null(warmUp.Started);
+        host.RunFrame();
+        await warmUp.Started!.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.All(bank.ByName.Values.Where(c => c != bank.MenuMusic), c => Assert.True(c.IsRendered, c.Name));
+        Assert.False(bank.MenuMusic.IsRendered); // no device: the music is never worth making
+    }
 }

@@ -106,7 +106,14 @@ internal static class FigureSprites
     private static SpriteRenderer Render(SceneObject part, Sprite sprite) =>
         part.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = Layer });
 
-    private static Sprite Shape(string name, Look look, Vector2 center, Vector2 size, Color color)
+    // Sprites never change once made, so the figures of a pool (hundreds of copies of one template)
+    // share one set instead of each holding its own; drawing then tessellates each shape once, too.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Look, Vector2, Vector2, Color), Sprite> Made = new();
+
+    private static Sprite Shape(string name, Look look, Vector2 center, Vector2 size, Color color) =>
+        Made.GetOrAdd((name, look, center, size, color), static k => MakeShape(k.Item1, k.Item2, k.Item3, k.Item4, k.Item5));
+
+    private static Sprite MakeShape(string name, Look look, Vector2 center, Vector2 size, Color color)
     {
         SpritePart p = look switch
         {
