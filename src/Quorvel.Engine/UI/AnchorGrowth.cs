@@ -156,16 +156,19 @@ public sealed class GrowthLayout : Component
                 slot.Any = true;
                 continue;
             }
-            // Measured as drawn, then taken back to the group's unscaled size.
+            // Measured as laid out, from the group's point: a part's own scale (a press, a punch) is left out,
+            // so a held button does not make room for its group to grow.
             foreach (var part in g.SceneObject.SelfAndDescendants())
             {
                 if (part == g.SceneObject || !part.ActiveInHierarchy || part.GetComponent<UIElement>() is not { } pe) continue;
                 // A part is whatever is drawn or placed at a point; holders stretched over the group are not.
                 if (part.GetComponent<Graphic>() is not { Enabled: true } && pe.AnchorMin != pe.AnchorMax) continue;
-                var r = pe.CanvasRect;
-                var k = g.Growth;
-                var unscaled = Rect.FromMinMax(point + (r.Min - point) / k, point + (r.Max - point) / k);
-                slot.Footprint = slot.Any ? slot.Footprint.Union(unscaled) : unscaled;
+                var offset = Vector2.Zero;
+                for (var o = part; o != g.SceneObject && o is not null; o = o.Parent)
+                    offset += new Vector2(o.Transform.LocalPosition.X, o.Transform.LocalPosition.Y);
+                var r = pe.Rect;
+                var laid = new Rect(point.X + offset.X + r.X, point.Y + offset.Y + r.Y, r.Width, r.Height);
+                slot.Footprint = slot.Any ? slot.Footprint.Union(laid) : laid;
                 slot.Any = true;
             }
         }
