@@ -64,6 +64,7 @@ public sealed class GrowthLayout : Component
     private readonly List<(FitsRoom Line, UIElement Element)> _lines = new();
     private readonly List<Slot> _slots = new();
     private readonly List<Rect> _fixed = new();
+    private bool[] _shrink = [];
 
     private sealed class Slot
     {
@@ -78,10 +79,8 @@ public sealed class GrowthLayout : Component
 
     protected internal override void LateUpdate() => Apply();
 
+    // The builders place every group and line before the first frame, so they are looked for once.
     private bool _collected;
-
-    /// <summary>Looks for groups and lines again (the layout finds them once, on its first frame).</summary>
-    public void Rescan() => _collected = false;
 
     /// <summary>Sets every group's scale and every line's width for the canvas as it is now.</summary>
     public void Apply()
@@ -156,16 +155,19 @@ public sealed class GrowthLayout : Component
                 slot.Any = true;
                 continue;
             }
-            // Measured as drawn, then taken back to the group's unscaled size.
+            // Measured as laid out, from the group's point: a part's own scale (a press, a punch) is left out,
+            // so a held button does not make room for its group to grow.
             foreach (var part in g.SceneObject.SelfAndDescendants())
             {
                 if (part == g.SceneObject || !part.ActiveInHierarchy || part.GetComponent<UIElement>() is not { } pe) continue;
                 // A part is whatever is drawn or placed at a point; holders stretched over the group are not.
                 if (part.GetComponent<Graphic>() is not { Enabled: true } && pe.AnchorMin != pe.AnchorMax) continue;
-                var r = pe.CanvasRect;
-                var k = g.Growth;
-                var unscaled = Rect.FromMinMax(point + (r.Min - point) / k, point + (r.Max - point) / k);
-                slot.Footprint = slot.Any ? slot.Footprint.Union(unscaled) : unscaled;
+                var offset = Vector2.Zero;
+                for (var o = part; o != g.SceneObject && o is not null; o = o.Parent)
+                    offset += new Vector2(o.Transform.LocalPosition.X, o.Transform.LocalPosition.Y);
+                var r = pe.Rect;
+                var laid = new Rect(point.X + offset.X + r.X, point.Y + offset.Y + r.Y, r.Width, r.Height);
+                slot.Footprint = slot.Any ? slot.Footprint.Union(laid) : laid;
                 slot.Any = true;
             }
         }
@@ -183,9 +185,10 @@ public sealed class GrowthLayout : Component
     private void Solve(Rect bounds)
     {
         var room = Rect.FromMinMax(bounds.Min - new Vector2(0.5f), bounds.Max + new Vector2(0.5f));
+        var shrink = _shrink.Length >= _slots.Count ? _shrink : _shrink = new bool[_slots.Count];
         for (var pass = 0; pass < 200; pass++)
         {
-            var shrink = new bool[_slots.Count];
+            Array.Clear(shrink);
             for (var i = 0; i < _slots.Count; i++)
             {
                 var a = _slots[i];

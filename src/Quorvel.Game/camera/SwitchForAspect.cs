@@ -74,7 +74,16 @@ public sealed class SwitchForAspect : Component
         _started = true;
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Follow();
+
+    // While something holds the game still (the tutorial waiting for a press, play standing behind
+    // the viewer) no physics step comes, so the frame watches the shape; otherwise the step does.
+    protected override void Update()
+    {
+        if (Scene.Time.TimeScale == 0) Follow();
+    }
+
+    private void Follow()
     {
         if (!_started) return;
         var a = Aspect;

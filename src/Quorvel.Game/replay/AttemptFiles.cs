@@ -48,6 +48,30 @@ public sealed class AttemptFiles(string folder, ILog log)
         catch (FormatException) { return true; } // an unreadable best is no best
     }
 
+    /// <summary>
+    /// Removes every kept attempt (both modes, every jump), as resetting the progress does: a best
+    /// landing left behind would come back as the ghost and on the tiles after its score is gone. Only
+    /// the names this class writes are touched; exported files and anything else in the folder stay.
+    /// </summary>
+    public void Clear()
+    {
+        if (!Directory.Exists(Folder)) return;
+        try
+        {
+            for (var mode = 0; mode <= 1; mode++)
+                for (var level = 0; level <= Session.ProgressKeys.LastLevel; level++)
+                    for (var jump = 1; jump <= 10; jump++)
+                    {
+                        File.Delete(LastPath(mode, level, jump));
+                        File.Delete(BestPath(mode, level, jump));
+                    }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"recorded attempts in {Folder} could not all be removed: {ex.Message}");
+        }
+    }
+
     // Written beside and moved over, so a killed game leaves the old file or the new one, never half of one.
     private static void Write(string path, string text)
     {

@@ -63,6 +63,8 @@ public sealed partial class Game
     public void ResestScoresButton()
     {
         Store.DeleteAll();
+        // The kept attempts go with the scores they belong to.
+        attemptFiles?.Clear();
         // The settings went with it: the comfort choices and the keys are the defaults again.
         _comfort?.Reload();
         if (SceneObject is not null) Scene.Input.Actions.ResetToDefaults();

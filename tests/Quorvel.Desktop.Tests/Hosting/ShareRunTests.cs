@@ -45,12 +45,19 @@ public sealed partial class ShareRunTests : IDisposable
     private static List<string> JumpStarts(string[] trace) =>
         trace.SelectMany(t => Regex.Matches(t, @"""event"":""jump\.start"",""level"":(\d+),""jump"":(\d+)")).Select(m => $"L{m.Groups[1].Value}J{m.Groups[2].Value}").ToList();
 
-    [Fact]
-    public void An_exported_attempt_and_best_landing_play_from_the_command_line_to_the_attempts_outcome_and_score()
+    [Theory]
+    [InlineData("panel")]
+    [InlineData("viewer")]
+    public void An_exported_attempt_and_best_landing_play_from_the_command_line_to_the_attempts_outcome_and_score(string from)
     {
-        // A landing on level 3 jump 5 (a stored landing dropped on the title), then both export buttons on its result panel.
-        var script = new[] { $"20 drop {StoredReplay("L3J5.txt")}", "800 click ExportLastButton", "810 click ExportBestButton" };
-        var (data, trace, _) = Play("player", script, 900);
+        // A landing on level 3 jump 5 (a stored landing dropped on the title), then exported: by the
+        // result panel's two buttons, or in the replay viewer opened from that panel (its export
+        // button on the last attempt, then Tab to the best landing and its key E).
+        string[] script = from == "panel"
+            ? [$"20 drop {StoredReplay("L3J5.txt")}", "800 click ExportLastButton", "810 click ExportBestButton"]
+            : [$"20 drop {StoredReplay("L3J5.txt")}", "800 click LandedWatchButton", "830 click ViewerExport",
+               "850 press tab", "852 release tab", "870 press e", "872 release e"];
+        var (data, trace, _) = Play(from, script, 900);
 
         var last = Replay.Load(Path.Combine(data, "replays", "L3J5-last.txt")).Header;
         Assert.Equal("finish", last.Outcome);
@@ -67,34 +74,6 @@ public sealed partial class ShareRunTests : IDisposable
             var m = ReportLine().Match(output);
             Assert.True(m.Success, output);
             Assert.Equal((last.Outcome, last.Score), (m.Groups[3].Value, int.Parse(m.Groups[4].Value)));
-        }
-    }
-
-    [Fact]
-    public void The_viewer_exports_the_attempt_it_shows_and_each_file_plays_to_that_attempts_score()
-    {
-        // The result panel's watch button, the viewer's export button on the last attempt, then the
-        // best landing switched to (Tab) and exported with its key (E).
-        var script = new[]
-        {
-            $"20 drop {StoredReplay("L3J5.txt")}", "800 click LandedWatchButton", "830 click ViewerExport",
-            "850 press tab", "852 release tab", "870 press e", "872 release e",
-        };
-        var (data, trace, _) = Play("viewer", script, 900);
-
-        var kept = Replay.Load(Path.Combine(data, "replays", "L3J5-last.txt")).Header;
-        var exports = Directory.GetFiles(Path.Combine(data, "exports")).Select(Path.GetFileName).Order().ToList();
-        Assert.Equal(2, exports.Count);
-        Assert.Matches(@"^L3J5-\d{8}-\d{6}\.txt$", exports[0]);
-        Assert.Matches(@"^L3J5-best-\d{8}-\d{6}\.txt$", exports[1]);
-        Assert.Equal(exports.Select(e => "已导出 " + e).Prepend("播放回放 L3J5").Order(), Lines(trace).Order());
-        foreach (var file in exports)
-        {
-            var (code, output, error) = Run("--headless", "--replay", Path.Combine(data, "exports", file!), "--data-dir", Path.Combine(_dir, "watch-" + file));
-            Assert.True(code == 0, error);
-            var m = ReportLine().Match(output);
-            Assert.True(m.Success, output);
-            Assert.Equal((kept.Outcome, kept.Score), (m.Groups[3].Value, int.Parse(m.Groups[4].Value)));
         }
     }
 

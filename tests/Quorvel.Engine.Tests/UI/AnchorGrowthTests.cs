@@ -59,6 +59,13 @@ public class AnchorGrowthTests
         Assert.InRange(line.Width, 120, 600);
         Assert.Equal(0, line.Center.X, 3);
 
+        // A part's own scale (a held button, a punch) is a moment's effect: the group keeps its size meanwhile.
+        var growth = l.Left.Growth;
+        l.LeftBox.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        l.Rig.Frame();
+        Assert.Equal(growth, l.Left.Growth);
+        l.LeftBox.Transform.LocalScale = Vector3.One;
+
         // Only what is shown takes room: with the right box hidden the left group has the row to itself.
         l.RightBox.SceneObject.SetActive(false);
         l.Line.SceneObject.SetActive(false);

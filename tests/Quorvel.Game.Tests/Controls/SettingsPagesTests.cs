@@ -152,9 +152,15 @@ public sealed class SettingsPagesTests
     [InlineData(false, false)]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Back_from_the_privacy_page_the_focus_is_on_the_button_that_opened_it_and_a_reopened_settings_starts_afresh(bool portrait, bool byKeys)
+    // Both cards grown by a large interface scale, each as far as the window allows.
+    [InlineData(false, false, 1.5f)]
+    [InlineData(true, false, 1.5f)]
+    public void Back_from_the_privacy_page_the_focus_is_on_the_button_that_opened_it_and_a_reopened_settings_starts_afresh(bool portrait, bool byKeys,
+        float scale = 1f)
     {
-        var keys = InSettings(portrait: portrait);
+        var store = new MemoryProgressStore();
+        store.SetFloat(ComfortSettings.ScaleKey, scale);
+        var keys = InSettings(store, portrait);
         keys.Tap("down"); // shows the focus where the page starts
         var start = keys.Focused;
         if (byKeys)
@@ -169,6 +175,8 @@ public sealed class SettingsPagesTests
         var card = keys.Rig.Object(ExtraInfoModule.MenuPanelName).GetComponent<UIElement>()!.CanvasRect;
         var under = keys.Rig.Object("SettingsPanel").GetComponent<UIElement>()!.CanvasRect;
         Assert.True(card.Contains(under.Min) && card.Contains(under.Max), $"{under} shows outside {card}");
+        var window = Engine.Rect.Centered(System.Numerics.Vector2.Zero, keys.Rig.Object(ExtraInfoModule.MenuPanelName).GetComponent<UIElement>()!.Canvas!.Size + System.Numerics.Vector2.One);
+        Assert.True(window.Contains(card.Min) && window.Contains(card.Max), $"{card} leaves the window {window}");
 
         keys.Tap("escape");
         Assert.False(privacy.IsShown);

@@ -98,7 +98,7 @@ public class PlayViewTests
                      game.move2P?.SceneObject, game.switchButton?.SceneObject, game.switchButtonP?.SceneObject, game.HealthGroup, game.HealthGroupP,
                      game.checkPointUINumber?.SceneObject, game.checkLabel?.SceneObject })
             shown?.SetActive(true);
-        rig.Frames(2);
+        rig.Frames(45); // past the skip button's pop-in: the layout is measured at rest
 
         var side = rig.Side(portrait);
         Assert.Equal(scale, rig.Scene.Screen.InterfaceScale);

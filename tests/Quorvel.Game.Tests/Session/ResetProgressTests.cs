@@ -51,6 +51,30 @@ public sealed class ResetProgressTests
         Assert.Equal(1, store.GetInt(ProgressKeys.UnlockEvents));
     }
 
+    [Fact]
+    public void A_reset_removes_the_kept_attempts_so_no_old_best_comes_back_as_the_ghost_and_leaves_other_files()
+    {
+        var store = new MemoryProgressStore();
+        store.SetInt(ProgressKeys.LevelKey(1, 1), 651);
+        store.SetInt(ProgressKeys.LevelKey(1, 2), 1685);
+        store.SetInt(ProgressKeys.IsNewControls, 1);
+        using var rig = new PlayRig(store);
+        var landing = PlayRig.Stored(1, 2).Format();
+        string[] kept = ["L1J2-last.txt", "L1J2-best.txt", "arcade-L1J2-best.txt", "L8J10-last.txt"];
+        string[] others = ["L1J2-20261224-174501.txt", "notes.txt"];
+        foreach (var name in kept.Concat(others)) File.WriteAllText(rig.ReplayFile(name), landing);
+
+        rig.Click("ClassicButton", settle: 1.5f);
+        if (rig.Scene.Find("ChestCloseButton") is { ActiveInHierarchy: true }) rig.Click("ChestCloseButton");
+        rig.Click("SettingsButton");
+        rig.Click("ResetButton", 0.2f);
+        rig.Click("ResetButton", 0.5f);
+
+        Assert.False(store.HasKey(ProgressKeys.LevelKey(1, 2)));
+        Assert.All(kept, name => Assert.False(File.Exists(rig.ReplayFile(name)), name));
+        Assert.All(others, name => Assert.True(File.Exists(rig.ReplayFile(name)), name));
+    }
+
     private static void Land(MenuRig rig, ReplayFile replay)
     {
         var finishes = 0;

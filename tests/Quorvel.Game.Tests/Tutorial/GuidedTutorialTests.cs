@@ -105,6 +105,34 @@ public sealed class GuidedTutorialTests
         Assert.Equal(1, game.JumpScript!.step);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Turning_the_window_while_the_tutorial_holds_the_game_still_moves_play_to_the_other_layout_at_once(bool portrait)
+    {
+        var rig = new MenuRig(new MemoryProgressStore(), portrait, newPlayer: true).Started();
+        var game = rig.Game;
+        rig.Click("ControlsYes");
+        RunUntil(rig, () => rig.Shown(Content.Tutorial.TutorialContent.TouchAreaName) is not null, "the touch area never showed");
+        rig.Key(Key.Space, down: true);
+        RunUntil(rig, () => Tutorial(rig).tutstep == 2, "the crouch never completed");
+        rig.Host.RunFrame();
+        Assert.Equal(0f, rig.Scene.Time.TimeScale);
+
+        // Frozen at "release to jump", the window turns: no physics step comes until the finger lifts.
+        if (portrait) rig.Scene.Screen.Resize(1280, 720); else rig.Scene.Screen.Resize(720, 1280);
+        rig.Host.RunFrames(3);
+        var layout = game.aspectScript!;
+        var (now, was) = portrait ? (layout.ingamepanelland, layout.ingamepanelportrait) : (layout.ingamepanelportrait, layout.ingamepanelland);
+        Assert.Equal((true, false), (now!.ActiveSelf, was!.ActiveSelf));
+        Assert.Equal(!portrait, layout.isPortrait);
+        AssertFrozen(rig, TutorialScript.ReleaseToJump, !portrait);
+
+        rig.Key(Key.Space, down: false);
+        rig.Host.RunFrame();
+        Assert.Equal(2, game.JumpScript!.step);
+    }
+
     [Fact]
     public void Letting_go_in_the_crouch_stops_the_game_until_the_finger_is_back_and_Escape_lets_go_of_it()
     {

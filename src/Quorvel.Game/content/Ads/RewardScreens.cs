@@ -153,12 +153,16 @@ public static class RewardScreens
     private static ExtraInfoModule Privacy(Scene scene, string assetsFolder)
     {
         var canvas = Canvas.Create(scene, "PrivacyCanvas", PrivacySortOrder).SceneObject;
+        canvas.GetComponent<Canvas>()!.FitsReference = true;
+        canvas.AddComponent(new GrowthLayout());
         var root = MenuKit.Fill(scene, "ExtraInfoModule", canvas, active: false);
         root.AddComponent(new Image { Color = MenuKit.Shade });
         // Over the settings card on all sides, so no edge of it shows around this one.
         var size = new Vector2(660, 660);
+        // Grown with a large interface scale at least as much as the settings card: its margin only above and below.
+        var cards = GrowsAboutAnchor.Create(scene, "PrivacyCards", root, new Vector2(0.5f), size + new Vector2(0, 2 * OverlayPanels.CardMargin));
 
-        var menu = MenuKit.Element(scene, ExtraInfoModule.MenuPanelName, root, Vector2.Zero, size);
+        var menu = MenuKit.Element(scene, ExtraInfoModule.MenuPanelName, cards, Vector2.Zero, size);
         MenuKit.CardImage(menu, MenuKit.Ink);
         MenuKit.Label(scene, "PrivacyTitle", menu, new Vector2(0, 240), new Vector2(560, 64), 46, "隐私信息", bold: true);
         MenuKit.Label(scene, "PrivacySummary", menu, new Vector2(0, 176), new Vector2(580, 40), 24, "进度只保存在这台电脑上，不会发送到任何地方。", MenuKit.Muted);
@@ -167,7 +171,7 @@ public static class RewardScreens
         MenuKit.Pill(scene, ExtraInfoModule.InfoList, menu, new Vector2(0, -112), new Vector2(440, 76), "第三方共享清单", MenuKit.Blue, fontSize: 30);
         var close = MenuKit.Pill(scene, PrivacyCloseButton, menu, new Vector2(0, -230), new Vector2(220, 72), "关闭", MenuKit.Slate);
 
-        var reading = MenuKit.Element(scene, ExtraInfoModule.ReadingPanelName, root, Vector2.Zero, size, active: false);
+        var reading = MenuKit.Element(scene, ExtraInfoModule.ReadingPanelName, cards, Vector2.Zero, size, active: false);
         MenuKit.CardImage(reading, MenuKit.Ink);
         var viewport = MenuKit.Element(scene, "TextViewport", reading, new Vector2(-14, 36), new Vector2(540, 460));
         viewport.AddComponent(new Image { Color = MenuKit.Card, CornerRadius = 12 });
