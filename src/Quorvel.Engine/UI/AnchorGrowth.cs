@@ -64,6 +64,7 @@ public sealed class GrowthLayout : Component
     private readonly List<(FitsRoom Line, UIElement Element)> _lines = new();
     private readonly List<Slot> _slots = new();
     private readonly List<Rect> _fixed = new();
+    private bool[] _shrink = [];
 
     private sealed class Slot
     {
@@ -78,10 +79,8 @@ public sealed class GrowthLayout : Component
 
     protected internal override void LateUpdate() => Apply();
 
+    // The builders place every group and line before the first frame, so they are looked for once.
     private bool _collected;
-
-    /// <summary>Looks for groups and lines again (the layout finds them once, on its first frame).</summary>
-    public void Rescan() => _collected = false;
 
     /// <summary>Sets every group's scale and every line's width for the canvas as it is now.</summary>
     public void Apply()
@@ -186,9 +185,10 @@ public sealed class GrowthLayout : Component
     private void Solve(Rect bounds)
     {
         var room = Rect.FromMinMax(bounds.Min - new Vector2(0.5f), bounds.Max + new Vector2(0.5f));
+        var shrink = _shrink.Length >= _slots.Count ? _shrink : _shrink = new bool[_slots.Count];
         for (var pass = 0; pass < 200; pass++)
         {
-            var shrink = new bool[_slots.Count];
+            Array.Clear(shrink);
             for (var i = 0; i < _slots.Count; i++)
             {
                 var a = _slots[i];

@@ -50,7 +50,12 @@ public sealed class InputHint : Component
 /// <summary>How keys and gamepad buttons are written on screen.</summary>
 public static class ControlNames
 {
-    public static string Of(Key k) => k switch
+    // Key hints are refreshed every frame: a name is worked out (and its string made) once per key.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Key, string> KeyNames = new();
+
+    public static string Of(Key k) => KeyNames.GetOrAdd(k, Name);
+
+    private static string Name(Key k) => k switch
     {
         Key.Space => "空格",
         Key.Enter or Key.KeypadEnter => "回车",
@@ -70,7 +75,11 @@ public static class ControlNames
         _ => k.ToString(),
     };
 
-    public static string Of(PadButton b) => b switch
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<PadButton, string> ButtonNames = new();
+
+    public static string Of(PadButton b) => ButtonNames.GetOrAdd(b, Name);
+
+    private static string Name(PadButton b) => b switch
     {
         PadButton.LeftShoulder => "LB", PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",

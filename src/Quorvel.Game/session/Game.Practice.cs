@@ -1,3 +1,5 @@
+using Quorvel.Panels;
+
 namespace Quorvel.Session;
 
 // Practice: an attempt played slowed (around its take-off and opening, or throughout) that counts for nothing.
@@ -10,7 +12,15 @@ public sealed partial class Game
     public bool PracticeOn { get; private set; }
 
     /// <summary>The current attempt is played in practice: its outcome writes nothing and it is never kept as a best.</summary>
-    public bool PracticeAttempt { get; private set; }
+    public bool PracticeAttempt { get => _practiceAttempt && PracticeOffered; private set => _practiceAttempt = value; }
+
+    private bool _practiceAttempt;
+
+    /// <summary>
+    /// Practice is offered: not under the guided tutorial, whose jump must count (a new player's
+    /// first landing is what ends it) and which holds the clock itself.
+    /// </summary>
+    public bool PracticeOffered => !tutpanel.IsShown();
 
     /// <summary>Raised when practice was turned on or off.</summary>
     public event Action? PracticeChanged;
@@ -21,6 +31,7 @@ public sealed partial class Game
     /// </summary>
     public void SetPractice(bool on)
     {
+        if (on && !PracticeOffered) return;
         PracticeOn = on;
         if (_attemptOpen && _attemptEvents.Count == 0) PracticeAttempt = on;
         Scene.Trace.Event("practice", ("on", on), ("attempt", PracticeAttempt));

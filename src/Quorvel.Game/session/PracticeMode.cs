@@ -103,6 +103,10 @@ public sealed class PracticeMode : Component
             _applied = wanted;
         }
         ShowBar();
+        // Not offered under the guided tutorial: the button (and with it its key) is away.
+        var offered = game?.PracticeOffered ?? true;
+        foreach (var side in sides)
+            if (side.ButtonFace.SceneObject.ActiveSelf != offered) side.ButtonFace.SceneObject.SetActive(offered);
     }
 
     private void ShowBar()

@@ -141,33 +141,28 @@ public sealed class PracticeTests
     }
 
     [Fact]
-    public void Slowed_throughout_practice_yields_to_the_tutorials_freeze_slows_again_after_it_and_leaves_the_menus_at_full_speed()
+    public void Slowed_throughout_practice_yields_to_another_freeze_slows_again_after_it_and_leaves_the_menus_at_full_speed()
     {
         var store = new MemoryProgressStore();
         store.SetInt(ComfortSettings.PracticeAlwaysKey, 1);
-        using var rig = new PlayRig(store, newPlayer: true);
-        rig.Host.RunSeconds(1.5f);
-        rig.Click("ControlsYes");
+        using var rig = new PlayRig(store);
+        rig.StartJump(Best, settle: 1f, input: []);
         rig.Click("PracticeButton");
         Assert.True(rig.Game.PracticeAttempt);
         Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
 
-        // Letting go in the crouch: the tutorial stops the game, and practice leaves its freeze alone.
-        rig.Input.Held.Add(Key.Space);
-        rig.Host.RunFrames(5);
-        rig.Input.Held.Remove(Key.Space);
+        // Someone else stops the game (the viewer over play, an advert): practice leaves the freeze alone.
+        rig.Scene.Time.TimeScale = 0f;
         rig.Host.RunFrames(10);
         Assert.Equal(0f, rig.Scene.Time.TimeScale);
-        // The finger back, the tutorial lets go and the attempt is slowed again, not left at full speed.
-        rig.Input.Held.Add(Key.Space);
+        // Let go (full speed is nobody's hold): the attempt is slowed again, not left at full speed.
+        rig.Scene.Time.TimeScale = 1f;
         rig.Host.RunFrames(2);
         Assert.Equal(0.5f, rig.Scene.Time.TimeScale);
 
         // Home with the attempt still open: the menus run at full speed.
-        rig.Input.Held.Remove(Key.Space);
-        rig.Tap(Key.Escape);
-        rig.Host.RunSeconds(1.5f);
-        Assert.True(rig.Game.LevelSelectPanel is { ActiveInHierarchy: true });
+        rig.Click(Content.PlayView.PlayViewScreens.HomeButton, settle: 1.5f);
+        Assert.False(rig.Game.inGamePanel is { ActiveInHierarchy: true });
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
     }
 

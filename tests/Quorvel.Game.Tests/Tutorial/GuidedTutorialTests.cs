@@ -58,6 +58,13 @@ public sealed class GuidedTutorialTests
         Assert.Equal((TutorialScript.HoldToCrouch, ""), Lines(rig, portrait));
         var jump = game.JumpScript!;
 
+        // Practice is not offered here: the guided jump must count. Its button is away and its key does nothing.
+        Assert.Null(rig.Shown(Content.PlayView.PracticeView.PracticeButton));
+        rig.Key(Key.P, down: true);
+        rig.Host.RunFrame();
+        rig.Key(Key.P, down: false);
+        Assert.False(game.PracticeOn);
+
         rig.Key(Key.Space, down: true);
         rig.Host.RunFrame(); // the press takes effect at the next physics step, the first after the freeze
         Assert.Equal(1, jump.step);
