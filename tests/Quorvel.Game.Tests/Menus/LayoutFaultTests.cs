@@ -42,7 +42,7 @@ public sealed class LayoutFaultTests
     [
         PlayViewScreens.HomeButton, PlayViewScreens.RetryButton, PlayViewScreens.BackButton, PlayViewScreens.ForwardButton,
         PlayViewScreens.Move1Button, PlayViewScreens.Move2Button, PlayViewScreens.TurnButton, PlayViewScreens.JumpButton,
-        "BestChip", "MultiplierBorder", "CheckpointChip",
+        "BestChip", "MultiplierBorder", "CheckpointChip", Content.PlayView.PracticeView.PracticeButton,
     ];
 
     [Theory]

@@ -182,9 +182,10 @@ internal static class OverlayPanels
     /// <summary>The how-to sign of one layout: it waits above the screen and glides down over the tutorial course.</summary>
     public static SceneObject HowToSign(Scene scene, SceneObject canvas, bool portrait, Game game)
     {
-        // Low in the middle, clear of the play view's corners, chips and read-outs in both layouts.
-        var size = portrait ? new Vector2(460, 240) : new Vector2(650, 180);
-        var rest = portrait ? new Vector2(0, -215) : new Vector2(0, -130);
+        // Low in the middle, clear of the play view's corners, chips and read-outs in both layouts
+        // (in portrait between the figure's block and the practice button over the jump button).
+        var size = portrait ? new Vector2(460, 220) : new Vector2(650, 180);
+        var rest = portrait ? new Vector2(0, -170) : new Vector2(0, -130);
         var spot = MenuKit.Element(scene, portrait ? "HowToSpotP" : "HowToSpot", canvas, rest, Vector2.One);
         var outSpot = MenuKit.Element(scene, portrait ? "HowToOutSpotP" : "HowToOutSpot", canvas, rest + new Vector2(0, 700), Vector2.One);
         var sign = MenuKit.Element(scene, portrait ? "HowToSignP" : "HowToSign", canvas, rest + new Vector2(0, 700), size, active: false);
