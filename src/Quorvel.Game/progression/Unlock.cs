@@ -58,6 +58,7 @@ public sealed class Unlock : Component
 
     // An announcement is up and its OK has not been taken yet: the completion sequence starts once.
     private bool _awaitingOk;
+    private int _shownAnnouncement = -1;
 
     private IProgressStore? Store => gamescript?.Store;
 
@@ -163,12 +164,25 @@ public sealed class Unlock : Component
         var image = portrait ? unlockedImageP : unlockedImage;
         var label = portrait ? unlockPanelTextP : unlockPanelText;
         _awaitingOk = true;
+        _shownAnnouncement = num;
         panel.Show();
         if (image is not null) image.Sprite = num < unlockImages.Length ? unlockImages[num] : null;
         label.SetText(num < unlocktext.Length ? unlocktext[num] : "");
         if (panel is not null && landedscript?.InSpot is { } spot)
             panel.Transform.MoveTo(spot.Transform.Position, 0.5f).SetEase(Ease.OutCubic);
         Scene.Trace.Event("unlock.panel", ("announcement", num), ("portrait", portrait));
+    }
+
+    /// <summary>
+    /// The window turned while an announcement waits for its OK: the twin the layout switcher showed
+    /// rests off screen with the other side's words unset, so it is set up and put in its spot at once.
+    /// </summary>
+    public void LayoutTurned(bool portrait)
+    {
+        if (!_awaitingOk || _shownAnnouncement < 0) return;
+        (portrait ? Unlockedpanel : UnlockedpanelP)?.Hide();
+        UnlockPanelSetup(_shownAnnouncement);
+        if ((portrait ? UnlockedpanelP : Unlockedpanel) is { } panel) Scene.Tweens.CompleteTweensOf(panel.Transform);
     }
 
     /// <summary>The announcement's OK: the panel slides up and away, then the completion sequence starts.</summary>

@@ -12,7 +12,7 @@ namespace Quorvel.Game.Tests.Menus;
 /// </summary>
 public sealed class LiveTurnTests
 {
-    public enum Where { Title, LevelSelect, ArcadeLevelSelect, Play, ClassicResult, ArcadeGameOver, Settings, CharacterSelect, TutorialCourse, TutorialComplete }
+    public enum Where { Title, LevelSelect, ArcadeLevelSelect, Play, ClassicResult, ArcadeGameOver, Settings, CharacterSelect, TutorialCourse, TutorialComplete, UnlockAnnouncement }
 
     private static MenuRig At(Where where, bool portrait)
     {
@@ -29,12 +29,13 @@ public sealed class LiveTurnTests
                 rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("TutorialCourseButton", 2.5f); break;
             case Where.ArcadeLevelSelect: rig.Click("ArcadeButton"); rig.Click("NextPage"); break;
             case Where.Settings: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("SettingsButton"); break;
-            case Where.Play or Where.ClassicResult: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("JumpTile1", 1.5f); break;
+            case Where.Play or Where.ClassicResult or Where.UnlockAnnouncement: rig.Click("ClassicButton"); rig.Press(Engine.Input.Key.Escape); rig.Click("JumpTile1", 1.5f); break;
             case Where.ArcadeGameOver: rig.Click("ArcadeButton"); rig.Click("ArcadeStart", 1.5f); break;
         }
         if (where == Where.ClassicResult) rig.Game.startCompleteSequence();
         if (where == Where.ArcadeGameOver) rig.Game.StartSequence(rig.Game.GameOverSequenceArcade());
         if (where == Where.TutorialComplete) rig.Game.StartSequence(rig.Game.tutorialCompleteSequence());
+        if (where == Where.UnlockAnnouncement) rig.Game.unlockScript!.UnlockPanelSetup(3);
         rig.Run(1.5f);
         return rig;
     }
@@ -147,6 +148,17 @@ public sealed class LiveTurnTests
                     _ => rig.Menus.ArcadeLevelSelectP,
                 };
                 Assert.Equal([page], rig.ShownPages(screen, where == Where.LevelSelect ? "LevelPage" : "ArcadePage"));
+            }
+            if (where == Where.UnlockAnnouncement)
+            {
+                // The announcement is still there to read and answer: its OK brings the result panel.
+                var unlock = rig.Game.unlockScript!;
+                Assert.Equal(unlock.unlocktext[3], (portrait ? unlock.unlockPanelTextP : unlock.unlockPanelText)!.Text);
+                if (turn == 3)
+                {
+                    rig.Click(Content.Panels.ResultPanels.UnlockOkButton, 2f);
+                    Assert.True((portrait ? rig.Game.leaderboardPanelP : rig.Game.leaderboardPanel)!.ActiveInHierarchy, $"{when}: no result panel after the OK");
+                }
             }
             if (where is Where.Play or Where.ClassicResult or Where.ArcadeGameOver or Where.TutorialCourse or Where.TutorialComplete)
             {

@@ -34,6 +34,7 @@ public static class LayoutTwins
         (s.leaderboard, s.leaderboardp) = (results.Landed.SceneObject, results.LandedP.SceneObject);
         (s.arcadegameover, s.arcadegameoverp) = (results.Arcade.SceneObject, results.ArcadeP.SceneObject);
         s.moreTwins.Add((results.Unlock.Unlockedpanel, results.Unlock.UnlockedpanelP));
+        s.Switched += results.Unlock.LayoutTurned;
         s.moreTwins.Add((menus.HowToSign, menus.HowToSignP));
         if (menus is { Stats: { } stats, StatsP: { } statsP }) s.moreTwins.Add((stats, statsP));
 
