@@ -321,6 +321,32 @@ public sealed class ReplayViewer : Component
         // The watched attempt's own camera, which follows its figure as in play, or the closer one.
         CameraState.Of(from).ApplyTo(to);
         if (_closer && _closeAt is { } at) to.Transform.Position = at;
+        else FitAboveBar(to);
+    }
+
+    /// <summary>
+    /// Play's framing shown whole in the part of the window above the bar: the camera backs off by
+    /// the covered share and lifts so the frame's bottom (where the figure lands) is not under the bar.
+    /// </summary>
+    private void FitAboveBar(EngineCamera cam)
+    {
+        var cover = Math.Clamp(coveredBelow?.Invoke() ?? 0f, 0f, 0.6f);
+        if (cover <= 0) return;
+        var p = cam.Transform.Position;
+        if (cam.Orthographic)
+        {
+            var half = cam.OrthographicSize;
+            cam.OrthographicSize = half / (1 - cover);
+            cam.Transform.Position = p with { Y = p.Y + half - cam.OrthographicSize };
+            return;
+        }
+        var plane = Chest?.Z ?? 0f;
+        var depth = plane - p.Z;
+        if (depth <= 0) return;
+        var tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var h = depth * tan;
+        var grown = h / (1 - cover);
+        cam.Transform.Position = new Vector3(p.X, p.Y + h - grown, plane - grown / tan);
     }
 
     /// <summary>

@@ -154,6 +154,15 @@ public sealed class ReplayViewerTests
 
         // The closer camera: centred on the chest, nearer than the attempt's own, the ground at the take-off above the bar.
         var cam = Quorvel.Engine.Rendering.Camera.Main(rig.Scene)!;
+        var barTop = rig.Scene.Find(bar)!.GetComponent<UIElement>()!.CanvasRect.Max.Y;
+        var canvas = rig.Scene.Find("ReplayViewer")!.GetComponent<Canvas>()!.Rect;
+        var barTopPixels = (canvas.Max.Y - barTop) / canvas.Size.Y * height;
+        // The camera as in play shows its whole frame above the bar: the landing is not under it.
+        var at = viewer.Step;
+        viewer.Seek(viewer.Length);
+        var landed = viewer.Chest!.Value;
+        Assert.InRange(cam.WorldToScreenPoint(landed with { Y = landed.Y - 1.2f }).Pixel.Y, 0, barTopPixels); // its feet
+        viewer.Seek(at);
         var playDepth = viewer.Chest!.Value.Z - cam.Transform.Position.Z;
         rig.Tap(Key.C);
         Assert.True(viewer.Closer);
@@ -162,11 +171,8 @@ public sealed class ReplayViewerTests
         var chest = viewer.Chest!.Value;
         Assert.InRange(cam.Transform.Position.X - chest.X, -0.1f, 0.1f);
         Assert.InRange(chest.Z - cam.Transform.Position.Z, 0.3f * playDepth, 0.8f * playDepth);
-        var barTop = rig.Scene.Find(bar)!.GetComponent<UIElement>()!.CanvasRect.Max.Y;
-        var canvas = rig.Scene.Find("ReplayViewer")!.GetComponent<Canvas>()!.Rect;
         var ground = cam.WorldToScreenPoint(chest with { Y = chest.Y - 1.2f }).Pixel.Y; // the feet of the standing figure
         var chestAt = cam.WorldToScreenPoint(chest).Pixel.Y;
-        var barTopPixels = (canvas.Max.Y - barTop) / canvas.Size.Y * height;
         Assert.InRange(ground, chestAt, barTopPixels);
         Assert.InRange(chestAt, 0, barTopPixels);
 
