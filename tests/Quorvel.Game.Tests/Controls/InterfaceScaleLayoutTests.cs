@@ -166,4 +166,49 @@ public sealed class InterfaceScaleLayoutTests
         var window = Rect.Centered(Vector2.Zero, new CanvasScaler(portrait ? 720 : 1280, portrait ? 1280 : 720, 1.5f).CanvasSize);
         Assert.True(window.Contains(at.Min) && window.Contains(at.Max), $"{at} in {window}");
     }
+
+    /// <summary>Where a centred line's words are drawn, in window units: these lines are all wide glyphs, about a font size each.</summary>
+    private static Rect Words(TextLabel label)
+    {
+        var e = label.GetComponent<UIElement>()!;
+        var r = e.CanvasRect; var k = e.Canvas!.FitFactor;
+        var w = MathF.Min(r.Width, label.FontSize * label.Text.Length);
+        return new Rect((r.Center.X - w / 2) * k, r.Y * k, w * k, r.Height * k);
+    }
+
+    private static Rect InWindow(UIElement e) { var r = e.CanvasRect; var k = e.Canvas!.FitFactor; return new Rect(r.X * k, r.Y * k, r.Width * k, r.Height * k); }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(false, 1.5f)]
+    [InlineData(true, 1f)]
+    [InlineData(true, 1.5f)]
+    public void The_tutorial_prompts_stay_in_the_window_and_clear_of_the_play_views_buttons(bool portrait, float scale)
+    {
+        var store = new MemoryProgressStore();
+        store.SetFloat(ComfortSettings.ScaleKey, scale);
+        var rig = new MenuRig(store, portrait, newPlayer: true).Started();
+        rig.Click("ControlsYes");
+        for (var i = 0; i < 600 && rig.Shown(Quorvel.Content.Tutorial.TutorialContent.TouchAreaName) is null; i++) rig.Host.RunFrame();
+        rig.Run(0.5f);
+
+        var prompts = rig.Scene.Find(Quorvel.Content.Tutorial.TutorialContent.PanelName, includeInactive: true)!.SelfAndDescendants(includeInactive: false)
+            .Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>()
+            .Where(l => l.Text.Length > 0 && !l.SceneObject.Name.EndsWith("Shadow", StringComparison.Ordinal))
+            .Select(l => (l.SceneObject.Name, R: Words(l))).ToArray();
+        Assert.Contains(prompts, p => p.Name == "TutorialTitle");
+        var side = rig.Scene.Find(portrait ? PlayViewScreens.PortraitPanelName : PlayViewScreens.LandscapePanelName, includeInactive: true)!;
+        var parts = side.SelfAndDescendants(includeInactive: false)
+            .Where(o => o.GetComponent<FitsRoom>() is not null || IsPart(o))
+            .Where(o => o.SelfAndDescendants(includeInactive: false).Any(d => d.GetComponent<Graphic>() is { Enabled: true }))
+            .Select(o => (o.Name, R: InWindow(o.GetComponent<UIElement>()!))).ToArray();
+        Assert.Contains(parts, p => p.Name == PlayViewScreens.JumpButton);
+
+        var window = Rect.Centered(Vector2.Zero, rig.Scene.Screen is var s ? new CanvasScaler(s.Width, s.Height, scale).CanvasSize + new Vector2(1) : default);
+        var faults = prompts.Where(p => !(window.Contains(p.R.Min) && window.Contains(p.R.Max))).Select(p => $"{p.Name} {p.R} leaves {window}").ToList();
+        foreach (var p in prompts)
+            foreach (var b in parts)
+                if (PlayViewTests.Overlap(p.R, b.R)) faults.Add($"{p.Name} {p.R} overlaps {b.Name} {b.R}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -50,7 +50,9 @@ public static class TutorialContent
         var backCanvas = Canvas.Create(scene, "TutorialBackCanvas", BackSortOrder).SceneObject;
         var blackBack = Overlay(scene, backCanvas, "TutorialBlackBack", alpha: 0.28f, duration: 1f, id: 1601, catches: false, game);
 
-        var canvas = Canvas.Create(scene, "TutorialCanvas", SortOrder).SceneObject;
+        var tutorialCanvas = Canvas.Create(scene, "TutorialCanvas", SortOrder);
+        tutorialCanvas.FitsReference = true; // like the play view under it, so the prompts keep their place between its buttons
+        var canvas = tutorialCanvas.SceneObject;
         var panel = Fill(scene, PanelName, canvas);
         panel.SetActive(false);
         panel.AddComponent(new PanelGroup { BlocksRaycasts = true });
@@ -65,6 +67,14 @@ public static class TutorialContent
         // Portrait: above the jump button's top, the title under them between the buttons.
         var action = Label(scene, "TutorialAction", panel, Bottom, new Vector2(0, 336), new Vector2(680, 76), 52, "");
         var keep = Label(scene, "TutorialKeep", panel, Bottom, new Vector2(0, 282), new Vector2(680, 52), 36, "", Gold);
+
+        var portraitPlay = scene.Find(PlayView.PlayViewScreens.PortraitPanelName, includeInactive: true);
+        panel.AddComponent(new PromptClearance
+        {
+            lines = [keep.GetComponent<UIElement>()!, action.GetComponent<UIElement>()!],
+            title = title.GetComponent<UIElement>(),
+            jump = portraitPlay?.SelfAndDescendants().FirstOrDefault(o => o.Name == PlayView.PlayViewScreens.JumpButton)?.GetComponent<UIElement>(),
+        });
 
         var success = Element(scene, "TutorialSuccess", panel, Centre, new Vector2(0, -40), new Vector2(600, 90));
         Label(scene, "TutorialSuccessText", success, Centre, Vector2.Zero, new Vector2(600, 90), 64, "着陆成功！", Accent);
