@@ -15,8 +15,9 @@ internal readonly record struct FocusCandidate(Selectable Selectable, Rect Canva
 /// way, presses the focused element with the submit action (press on down, release and click on
 /// up, as the pointer does), presses the buttons that have a key of their own (page turns among them), and hands the back action to
 /// <see cref="UISystem.OnBack"/>. Until the player moves it, the focus rests on the panel's
-/// first element and follows it when that changes; back in front after a panel over it went, the
-/// focus returns to the element the player had moved to there. Held directions repeat.
+/// first element and follows it when that changes; back in front after the panel opened from it
+/// went (drawn over it, or shown in its place), the focus returns to the element the player had
+/// moved to or pressed there. Held directions repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -27,8 +28,16 @@ internal sealed class FocusNavigator
 
     private readonly List<FocusCandidate> _candidates = new();
     private readonly List<FocusCandidate> _inPanel = new(); // reused: the focus is worked out every frame
-    private readonly Dictionary<SceneObject, Selectable> _covered = new();
+    // A panel left for another keeps its focus while either is still shown: the one over it, or the one in its place.
+    private readonly Dictionary<SceneObject, (Selectable Focus, SceneObject Opened)> _covered = new();
     private Selectable? _clicked;
+    private (SceneObject Panel, Selectable? Focus)? _left;
+    private Selectable? _returnTo;
+    // The element the player had chosen when it went out of the window with its panel still in front (a
+    // screen sliding away from its corner first): that panel, left, still returns there.
+    private Selectable? _slipped;
+
+    private Selectable? LeftFocus => _chosen ? Focused : _slipped;
     private SceneObject? _panel;
     private bool _chosen, _wasVisible;
     private Selectable? _pressed;
@@ -54,7 +63,7 @@ internal sealed class FocusNavigator
         _candidates.Clear();
         _inPanel.Clear();
         _covered.Clear();
-        _clicked = null;
+        _clicked = null; _left = null; _returnTo = null; _slipped = null;
         Focused = null; _pressed = null; _panel = null; FrontScope = null; FocusRect = null;
     }
 
@@ -74,6 +83,9 @@ internal sealed class FocusNavigator
         var now = scene.Time.UnscaledTime;
         if (_candidates.Count == 0)
         {
+            // Between two screens (one slid away, the next not in yet) nothing is shown: the one left is
+            // kept for the next to appear, so a screen opened or closed through such a gap still counts.
+            if (_panel is not null) _left = (_panel, LeftFocus);
             ReleasePress(scene, click: false);
             Focused = null; _panel = null; FrontScope = null; FocusRect = null; Visible = false;
             _wasVisible = false;
@@ -87,38 +99,47 @@ internal sealed class FocusNavigator
         }
         _clicked = null;
 
-        // A panel no longer shown forgets where its focus was: shown again, it starts afresh.
-        if (_covered.Count > 0)
-            foreach (var panel in _covered.Keys.ToList())
-                if (!HasCandidate(_candidates, null, panel, anyPanel: false)) _covered.Remove(panel);
+        ForgetClosed();
 
         // The panel drawn last is in front.
         var front = _candidates[^1];
-        Selectable? back = null;
         if (front.Panel != _panel)
         {
             ReleasePress(scene, click: false);
-            // Covered by another panel (a page opened from it), it keeps the element the player had moved to.
-            if (_panel is not null && _chosen && Focused is not null) _covered[_panel] = Focused;
+            var (from, fromFocus) = _panel is not null ? (_panel, LeftFocus) : _left ?? default;
+            var backTo = from is not null && _covered.TryGetValue(front.Panel, out var to) && to.Opened == from;
+            // Left for a page opened from it, it keeps the element the player had moved to or pressed;
+            // a page closed back to where it came from keeps nothing, so opened again it starts afresh.
+            if (from is not null && fromFocus is not null && !backTo) _covered[from] = (fromFocus, front.Panel);
             _panel = front.Panel;
             _chosen = false;
-            _covered.Remove(_panel, out back);
+            _returnTo = _covered.Remove(_panel, out var kept) ? kept.Focus : null;
+            _slipped = null;
         }
+        _left = null;
         FrontScope = front.Scope;
         var inPanel = _inPanel;
         inPanel.Clear();
         foreach (var c in _candidates)
             if (c.Panel == _panel) inPanel.Add(c);
         var navigable = FrontScope?.Navigable ?? true;
-        if (back is not null && HasCandidate(inPanel, back, null, anyPanel: true))
+        // The element to return to may still be fading in (or not yet pressable): it takes the focus once it
+        // can, unless the player has moved it meanwhile.
+        if (_returnTo is { } back)
         {
-            Focused = back;
-            _chosen = true;
+            if (_chosen || !back.IsActiveAndEnabled) _returnTo = null;
+            else if (HasCandidate(inPanel, back, null, anyPanel: true))
+            {
+                Focused = back;
+                _chosen = true;
+                _returnTo = null;
+            }
         }
 
         FocusCandidate current = default;
         foreach (var c in inPanel)
             if (c.Selectable == Focused) { current = c; break; }
+        if (_chosen) _slipped = current.Selectable is null ? Focused : null;
         if (current.Selectable is null || !_chosen)
         {
             current = Default(inPanel);
@@ -168,6 +189,18 @@ internal sealed class FocusNavigator
         Visible = navigable && Focused is not null && input.LastDevice != InputDevice.Pointer;
         FocusRect = Visible ? current.CanvasRect : null;
         _wasVisible = Visible;
+    }
+
+    /// <summary>
+    /// Forgets the focus of a panel once neither it nor the page opened from it is shown: shown
+    /// again later, it starts afresh.
+    /// </summary>
+    private void ForgetClosed()
+    {
+        if (_covered.Count == 0) return;
+        foreach (var (panel, (_, opened)) in _covered.ToList())
+            if (!HasCandidate(_candidates, null, panel, anyPanel: false) && !HasCandidate(_candidates, null, opened, anyPanel: false))
+                _covered.Remove(panel);
     }
 
     private static PointerEvent Event(Vector2 at) => new(at, at, Scripted: true);

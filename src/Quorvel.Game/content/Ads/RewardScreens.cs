@@ -185,6 +185,9 @@ public static class RewardScreens
         var bar = barObject.AddComponent(new ScrollBar { Handle = handle });
         var view = viewport.AddComponent(new ScrollView { Content = content, VerticalScrollBar = bar });
         var backButton = MenuKit.Pill(scene, ReadingBackButton, reading, new Vector2(0, -250), new Vector2(220, 72), "返回", MenuKit.Slate);
+        // The list and the text are panels of their own for the focus, so back from a text it returns to the list button that opened it.
+        menu.AddComponent(new FocusScope());
+        reading.AddComponent(new FocusScope());
 
         return root.AddComponent(new ExtraInfoModule
         {
