@@ -18,7 +18,9 @@ public static class StoreNoticeScreen
     public static StoreNoticeLine Build(Scene scene, IStoreHealth? health)
     {
         if (scene.GetSystem<UISystem>() is null) scene.AddSystem(new UISystem());
-        var canvas = Canvas.Create(scene, "StoreNoticeCanvas", SortOrder).SceneObject;
+        var noticeCanvas = Canvas.Create(scene, "StoreNoticeCanvas", SortOrder);
+        noticeCanvas.FitsReference = true; // keeps its width inside a narrow window at a large interface scale
+        var canvas = noticeCanvas.SceneObject;
         // Narrow enough to sit between the play view's corner buttons and its multiplier chip.
         var size = new Vector2(548, 56);
         var panel = PlayViewKit.Chip(scene, PanelName, canvas, new Vector2(0.5f, 1f), new Vector2(0, -size.Y / 2 - 22), size);
@@ -40,6 +42,7 @@ public static class StoreNoticeScreen
             // Below the portrait menus' corner buttons.
             portraitMenuAt = new Vector2(0, -size.Y / 2 - 84),
             portraitPlayPanel = scene.Find(PlayViewScreens.PortraitPanelName, includeInactive: true),
+            landscapePlayPanel = scene.Find(PlayViewScreens.LandscapePanelName, includeInactive: true),
             below = scene.Find(Ads.RewardScreens.GrantedLineName, includeInactive: true)?.GetComponent<UIElement>(),
         });
         dismiss.Click += line.Dismiss;

@@ -29,6 +29,11 @@ public sealed class StoreNoticeLine : Component
     /// <summary>The portrait play view; while it shows, the line moves below its top bar.</summary>
     public SceneObject? portraitPlayPanel;
 
+    /// <summary>The landscape play view, whose grown top corners the line goes under.</summary>
+    public SceneObject? landscapePlayPanel;
+
+    private const float ClearOfTop = 8f;
+
     private StoreProblem _shown;
     private StoreProblem _dismissed;
 
@@ -60,11 +65,42 @@ public sealed class StoreNoticeLine : Component
         if (panel?.GetComponent<UIElement>() is not { } element) return;
         element.AnchoredPosition = !Scene.Screen.IsPortrait ? topAt
             : portraitPlayPanel is { ActiveInHierarchy: true } ? portraitPlayAt : portraitMenuAt;
+        var play = Scene.Screen.IsPortrait ? portraitPlayPanel : landscapePlayPanel;
+        if (panel.ActiveSelf && play is { ActiveInHierarchy: true } && LowestTopPart(play) is { } lowest && element.Canvas is { } canvas)
+        {
+            // Where a top corner reaches across it (a key chip, or the corners grown at a large interface scale), the line goes just under.
+            var most = lowest - ClearOfTop - canvas.Size.Y / 2 - element.Size.Y / 2;
+            if (element.AnchoredPosition.Y > most) element.AnchoredPosition = element.AnchoredPosition with { Y = most };
+        }
         if (below is null) return;
         _belowRest ??= below.AnchoredPosition;
         below.AnchoredPosition = panel.ActiveInHierarchy
             ? element.AnchoredPosition - new System.Numerics.Vector2(0, (element.Size.Y + below.Size.Y) / 2 + 8)
             : _belowRest.Value;
+    }
+
+    /// <summary>
+    /// The lowest edge of what the play view's top groups show across the line's width, in this
+    /// line's canvas units; null when nothing there reaches across it.
+    /// </summary>
+    private float? LowestTopPart(SceneObject play)
+    {
+        float? lowest = null;
+        var span = panel!.GetComponent<UIElement>()!.CanvasRect;
+        foreach (var group in play.GetComponentsInChildren<GrowsAboutAnchor>())
+        {
+            if (group.Anchor.Y < 1f) continue;
+            foreach (var o in group.SceneObject.SelfAndDescendants(includeInactive: false))
+                if (o.GetComponent<Graphic>() is { Enabled: true } g && g.EffectiveColor.A > 0.01f && o.GetComponent<UIElement>() is { Canvas: { } c } e)
+                {
+                    var k = c.FitFactor / (panel!.GetComponent<UIElement>()!.Canvas?.FitFactor ?? 1f);
+                    var r = e.CanvasRect;
+                    if (r.Max.X * k <= span.Min.X || r.Min.X * k >= span.Max.X) continue;
+                    var y = r.Min.Y * k;
+                    lowest = lowest is { } l ? MathF.Min(l, y) : y;
+                }
+        }
+        return lowest;
     }
 
     private void Show(StoreProblem problem)

@@ -10,7 +10,7 @@ using Quorvel.Session;
 
 namespace Quorvel.Game.Tests.Controls;
 
-/// <summary>The menu screens, their pop-ups and the settings pages at both ends of the interface scale, in both layouts: everything shown stays inside the window.</summary>
+/// <summary>The menu screens, character select, their pop-ups and the settings pages at both ends of the interface scale, in both layouts: everything shown stays inside the window.</summary>
 public sealed class InterfaceScaleLayoutTests
 {
     /// <summary>Every shown picture and label under the screen, with its rectangle, that reaches outside its canvas.</summary>
@@ -31,7 +31,7 @@ public sealed class InterfaceScaleLayoutTests
     [InlineData(false, 1.5f)]
     [InlineData(true, 0.75f)]
     [InlineData(true, 1.5f)]
-    public void The_title_the_level_select_and_every_settings_page_fit_the_window(bool portrait, float scale)
+    public void The_title_character_select_the_level_select_and_every_settings_page_fit_the_window(bool portrait, float scale)
     {
         var store = new MemoryProgressStore();
         store.SetFloat(ComfortSettings.ScaleKey, scale);
@@ -43,6 +43,9 @@ public sealed class InterfaceScaleLayoutTests
         rig.Press(Engine.Input.Key.Escape); // the quit question
         faults.AddRange(Outside(rig.Shown(Quorvel.Content.Menus.BackMoves.QuitPanelName)!));
         rig.Click(Quorvel.Content.Menus.BackMoves.QuitNoButton);
+        rig.Click(Quorvel.Content.Menus.CharacterSelect.OpenButtonName, 1f);
+        faults.AddRange(Outside(rig.Shown(portrait ? Quorvel.Content.Menus.CharacterSelect.PanelNameP : Quorvel.Content.Menus.CharacterSelect.PanelName)!));
+        rig.Click(Quorvel.Content.Menus.CharacterSelect.DoneButtonName, 1f);
 
         rig.Click("ClassicButton", 1f);
         faults.AddRange(Outside(rig.Shown(portrait ? "ChestPanelP" : "ChestPanel")!)); // the reward chest offered there

@@ -104,11 +104,14 @@ public sealed class StoreNoticeTests
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_line_covers_no_corner_button_of_the_level_select_and_a_reward_line_goes_below_it(bool portrait)
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1.5f)]
+    [InlineData(true, 1.5f)]
+    public void The_line_covers_no_corner_button_of_the_level_select_and_a_reward_line_goes_below_it(bool portrait, float scale)
     {
         var store = new TroubledStore { Problem = StoreProblem.OtherCopy };
+        store.SetFloat(ComfortSettings.ScaleKey, scale);
         store.SetInt("L1J1", 300);
         store.SetInt(ProgressKeys.IsNewControls, 0);
         var rig = new MenuRig(store, portrait).Started();
@@ -116,6 +119,7 @@ public sealed class StoreNoticeTests
         if (rig.Scene.FindComponents<Ads.ChestPanel>().Any(c => c.SceneObject.ActiveInHierarchy))
             rig.Click(Content.Ads.RewardScreens.ChestCloseButton, 0.1f);
         var notice = OnScreen(rig.Scene, rig.Shown(StoreNoticeScreen.PanelName)!);
+        Assert.True(Inside(rig.Scene, notice), $"the not-saving line {notice} leaves the window");
         foreach (var name in new[] { "BackToTitle", "SettingsButton" })
         {
             var button = rig.Scene.AllObjects().Single(o => o.Name == name && o.ActiveInHierarchy);
@@ -134,5 +138,38 @@ public sealed class StoreNoticeTests
         rig.Click(StoreNoticeScreen.DismissButton, 3f);
         Assert.False(reward.ActiveSelf);
         Assert.NotEqual(under, OnScreen(rig.Scene, reward));
+    }
+
+    private static bool Inside(Scene scene, Engine.Rect r)
+    {
+        var half = new System.Numerics.Vector2(scene.Screen.Width, scene.Screen.Height) / 2 + System.Numerics.Vector2.One;
+        return r.Min.X >= -half.X && r.Min.Y >= -half.Y && r.Max.X <= half.X && r.Max.Y <= half.Y;
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1.5f)]
+    [InlineData(true, 1.5f)]
+    public void Over_play_the_line_stays_in_the_window_and_off_the_play_views_grown_corners(bool portrait, float scale)
+    {
+        var store = new TroubledStore { Problem = StoreProblem.DiskFull };
+        store.SetFloat(ComfortSettings.ScaleKey, scale);
+        var services = new GameServices(store, new MemoryLog(), GameServices.DefaultAssetsFolder);
+        var scene = new Scene(s =>
+        {
+            s.Screen.Resize(portrait ? 720 : 1280, portrait ? 1280 : 720);
+            var game = GameScene.Build(s, services);
+            s.CreateObject("DirectPlay").AddComponent(new DirectPlay { game = game, Level = 1, Jump = 2 });
+        });
+        for (var i = 0; i < 60; i++) scene.RunFrame(1f / 60f);
+
+        var notice = OnScreen(scene, scene.Find(StoreNoticeScreen.PanelName)!);
+        Assert.True(Inside(scene, notice), $"the not-saving line {notice} leaves the window");
+        var side = scene.Find(portrait ? PlayViewScreens.PortraitPanelName : PlayViewScreens.LandscapePanelName)!;
+        var covered = side.SelfAndDescendants(includeInactive: false)
+            .Where(o => o.GetComponentInParent<GrowsAboutAnchor>() is not null && o.GetComponent<Graphic>() is { Enabled: true } g && g.EffectiveColor.A > 0.01f)
+            .Select(o => (o.Name, R: OnScreen(scene, o))).Where(p => Overlap(notice, p.R)).Select(p => $"{p.Name} {p.R}").ToList();
+        Assert.True(covered.Count == 0, $"the not-saving line {notice} covers " + string.Join(", ", covered));
     }
 }

@@ -45,7 +45,9 @@ public static class CharacterSelect
         var (figureSpots, cameraSpotsL, cameraSpotsP) = Stage(scene, templates.Length);
         var camera = scene.FindWithTag(Engine.Rendering.Camera.MainCameraTag, includeInactive: true)?.GetComponent<Engine.Rendering.Camera>();
 
-        var canvas = Canvas.Create(scene, "CharSelectCanvas", SortOrder).SceneObject;
+        var charCanvas = Canvas.Create(scene, "CharSelectCanvas", SortOrder);
+        charCanvas.FitsReference = true; // like the title it opens from: a large interface scale keeps its layout inside the window
+        var canvas = charCanvas.SceneObject;
         var (panel, script) = Panel(scene, canvas, PanelName, Landscape, portrait: false);
         var (panelP, scriptP) = Panel(scene, canvas, PanelNameP, Portrait, portrait: true);
         foreach (var (s, spots) in new[] { (script, cameraSpotsL), (scriptP, cameraSpotsP) })
